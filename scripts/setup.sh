@@ -1,0 +1,28 @@
+#!/usr/bin/env bash
+# Installs the Debian packages Easel and its tests need, when they are missing.
+set -euo pipefail
+
+packages=(xvfb xauth libgl1-mesa-dri libglx-mesa0 libwebp7 libwebpdemux2 libwebpmux3 webp fontconfig fonts-dejavu-core fonts-noto-cjk)
+
+missing=()
+for p in "${packages[@]}"; do
+  if ! dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q 'install ok installed'; then
+    missing+=("$p")
+  fi
+done
+
+if [ ${#missing[@]} -gt 0 ]; then
+  if [ "$(id -u)" -eq 0 ]; then
+    echo "setup: installing ${missing[*]}"
+    export DEBIAN_FRONTEND=noninteractive
+    apt-get update -qq
+    apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+  else
+    echo "setup: these Debian packages are missing: ${missing[*]}" >&2
+    echo "setup: install them with: sudo apt-get install ${missing[*]}" >&2
+    exit 1
+  fi
+fi
+
+cd "$(dirname "$0")/.."
+dotnet restore Easel.slnx --verbosity quiet

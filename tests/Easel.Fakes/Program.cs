@@ -1,0 +1,6 @@
+namespace Easel.Fakes;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
