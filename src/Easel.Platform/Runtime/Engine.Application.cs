@@ -1,0 +1,93 @@
+namespace Easel.Platform.Runtime;
+
+public sealed partial class Engine
+{
+    /// <summary>Raised by <see cref="UnloadUnusedAssets"/> after a collection, so pictures can free what was released.</summary>
+    public event Action? AssetsUnloading;
+
+    internal void Guard(Component? owner, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            ReportFailure(owner, e);
+        }
+    }
+
+    internal void ReportFailure(Component? owner, Exception e)
+    {
+        if (Options.ThrowOnFailure)
+        {
+            throw new ComponentFailureException(owner?.ToString() ?? "engine", e);
+        }
+
+        Log.LogError(e is ComponentFailureException ? e.Message : $"{e.GetType().Name}: {e.Message} ({owner})\n{e.StackTrace}");
+    }
+
+    /// <summary>Opens an address in the system: only http, https and market addresses, never through a shell.</summary>
+    public bool OpenURL(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) ||
+            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != "market"))
+        {
+            Log.LogWarning("Refused to open an address that is not http, https or market: " + address);
+            return false;
+        }
+
+        var opener = Options.UrlOpener;
+        if (opener == null)
+        {
+            Log.LogWarning("No way to open addresses on this host: " + address);
+            return false;
+        }
+
+        return opener.Open(uri);
+    }
+
+    /// <summary>Unloads what nothing references any more and collects garbage; done when the next frame starts.</summary>
+    public IYieldInstruction UnloadUnusedAssets()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        AssetsUnloading?.Invoke();
+        return new WaitUntil(() => true);
+    }
+
+    /// <summary>A delay in milliseconds of engine time whose continuation resumes on the main thread.</summary>
+    public Task Delay(int milliseconds)
+    {
+        var timer = new DelayTimer(Time.Time + (milliseconds / 1000.0));
+        _timers.Add(timer);
+        return timer.Completion.Task;
+    }
+
+    private void StepTimers()
+    {
+        if (_timers.Count == 0)
+        {
+            return;
+        }
+
+        var now = Time.Time + 1e-9;
+        foreach (var t in _timers.ToArray())
+        {
+            if (t.At <= now)
+            {
+                _timers.Remove(t);
+                t.Completion.TrySetResult();
+            }
+        }
+    }
+
+    private sealed class DelayTimer(double at)
+    {
+        public double At { get; } = at;
+
+        // Continuations are posted to the main-thread context, not run inline inside the frame step.
+        public TaskCompletionSource Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+}

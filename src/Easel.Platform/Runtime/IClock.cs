@@ -1,0 +1,7 @@
+namespace Easel.Platform.Runtime;
+
+/// <summary>The one source of time for the frame loop: seconds since the host started.</summary>
+public interface IClock
+{
+    double Now { get; }
+}

@@ -1,0 +1,6 @@
+namespace Easel.Platform.Runtime;
+
+public interface IUrlOpener
+{
+    bool Open(Uri address);
+}

@@ -1,0 +1,17 @@
+namespace Easel.Platform.Runtime;
+
+/// <summary>The facilities a host plugs in (input, clipboard, gallery, renderer), looked up by their interface.</summary>
+public sealed class ServiceRegistry
+{
+    private readonly Dictionary<Type, object> _services = [];
+
+    public void Set<T>(T service)
+        where T : class => _services[typeof(T)] = service;
+
+    public T Get<T>()
+        where T : class =>
+        TryGet<T>() ?? throw new InvalidOperationException($"The host provides no {typeof(T).Name}.");
+
+    public T? TryGet<T>()
+        where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+}
