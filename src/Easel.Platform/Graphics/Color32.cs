@@ -1,0 +1,15 @@
+namespace Easel.Platform.Graphics;
+
+/// <summary>An 8-bit RGBA colour, the layout of every picture's CPU pixels.</summary>
+public readonly record struct Color32(byte r, byte g, byte b, byte a)
+{
+    public static readonly Color32 White = new(255, 255, 255, 255);
+    public static readonly Color32 Black = new(0, 0, 0, 255);
+    public static readonly Color32 Clear = new(0, 0, 0, 0);
+
+    public static implicit operator Color(Color32 c) => new(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
+
+    public static implicit operator Color32(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,7 @@
+namespace Easel.Platform.Graphics;
+
+public enum TextureFormat
+{
+    RGBA32,
+    RFloat,
+}
