@@ -62,6 +62,24 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => gameObject = owner;
 
+    internal void CallAwake() => Awake();
+
+    internal void CallOnEnable() => OnEnable();
+
+    internal void CallStart() => Start();
+
+    internal void CallUpdate() => Update();
+
+    internal void CallFixedUpdate() => FixedUpdate();
+
+    internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallOnDisable() => OnDisable();
+
+    internal void CallOnDestroy() => OnDestroy();
+
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
+
     internal void Activate()
     {
         if (IsDestroyed)
@@ -73,13 +91,13 @@ public abstract class Component
         {
             IsAwake = true;
             Engine.Register(this);
-            Engine.Guard(this, Awake);
+            Engine.Guard(this, CallAwake);
         }
 
         if (_enabled && !IsEnabledNow && gameObject.ActiveInHierarchy)
         {
             IsEnabledNow = true;
-            Engine.Guard(this, OnEnable);
+            Engine.Guard(this, CallOnEnable);
         }
     }
 
@@ -97,7 +115,7 @@ public abstract class Component
             Engine.Routines.StopAll(this);
         }
 
-        Engine.Guard(this, OnDisable);
+        Engine.Guard(this, CallOnDisable);
     }
 
     internal void DestroyNow()
@@ -111,46 +129,46 @@ public abstract class Component
         Engine.Invokes.CancelAll(this);
         if (IsAwake)
         {
-            Engine.Guard(this, OnDestroy);
+            Engine.Guard(this, CallOnDestroy);
         }
 
         IsDestroyed = true;
         Engine.Unregister(this);
     }
 
-    protected internal virtual void Awake()
+    protected virtual void Awake()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void Start()
+    protected virtual void Start()
     {
     }
 
-    protected internal virtual void Update()
+    protected virtual void Update()
     {
     }
 
-    protected internal virtual void FixedUpdate()
+    protected virtual void FixedUpdate()
     {
     }
 
-    protected internal virtual void LateUpdate()
+    protected virtual void LateUpdate()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
-    protected internal virtual void OnApplicationQuit()
+    protected virtual void OnApplicationQuit()
     {
     }
 

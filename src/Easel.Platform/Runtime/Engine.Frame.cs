@@ -23,13 +23,13 @@ public sealed partial class Engine
 
             RunHooks(FramePhase.Input);
             RunStarts();
-            ForEachEnabled(static c => c.Update());
+            ForEachEnabled(static c => c.CallUpdate());
             RunFixedSteps(now);
             Routines.StepFrame();
             Invokes.Step();
             StepTimers();
             RunHooks(FramePhase.Tweens);
-            ForEachEnabled(static c => c.LateUpdate());
+            ForEachEnabled(static c => c.CallLateUpdate());
             RunHooks(FramePhase.Render);
             Routines.StepEndOfFrame();
             FlushDestroys();
@@ -81,7 +81,7 @@ public sealed partial class Engine
 
             c.IsStarted = true;
             _pendingStart.Remove(c);
-            Guard(c, c.Start);
+            Guard(c, c.CallStart);
         }
     }
 
@@ -110,7 +110,7 @@ public sealed partial class Engine
             Time.InFixedStep = true;
             try
             {
-                ForEachEnabled(static c => c.FixedUpdate());
+                ForEachEnabled(static c => c.CallFixedUpdate());
             }
             finally
             {
@@ -157,7 +157,7 @@ public sealed partial class Engine
         _quitting = true;
         foreach (var c in _components.ToArray())
         {
-            Guard(c, c.OnApplicationQuit);
+            Guard(c, c.CallOnApplicationQuit);
         }
 
         foreach (var root in ActiveScene.Roots.Concat(Persistent.Roots).ToArray())

@@ -315,8 +315,8 @@ public sealed class EngineTests : IDisposable
     {
         public List<string> Order { get; set; } = null!;
 
-        protected internal override void Update() => Order.Add("update@" + Time.FrameCount);
+        protected override void Update() => Order.Add("update@" + Time.FrameCount);
 
-        protected internal override void LateUpdate() => Order.Add("late@" + Time.FrameCount);
+        protected override void LateUpdate() => Order.Add("late@" + Time.FrameCount);
     }
 }

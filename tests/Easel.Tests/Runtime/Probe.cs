@@ -12,11 +12,11 @@ internal sealed class Probe : Component
 
     public Coroutine? Running { get; private set; }
 
-    protected internal override void Awake() => Calls.Add("Awake");
+    protected override void Awake() => Calls.Add("Awake");
 
-    protected internal override void OnEnable() => Calls.Add("OnEnable");
+    protected override void OnEnable() => Calls.Add("OnEnable");
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Calls.Add("Start@" + Time.FrameCount);
         if (Routine != null)
@@ -25,11 +25,11 @@ internal sealed class Probe : Component
         }
     }
 
-    protected internal override void Update() => Calls.Add("Update@" + Time.FrameCount);
+    protected override void Update() => Calls.Add("Update@" + Time.FrameCount);
 
-    protected internal override void FixedUpdate() => Calls.Add("Fixed");
+    protected override void FixedUpdate() => Calls.Add("Fixed");
 
-    protected internal override void OnDisable() => Calls.Add("OnDisable");
+    protected override void OnDisable() => Calls.Add("OnDisable");
 
-    protected internal override void OnDestroy() => Calls.Add("OnDestroy");
+    protected override void OnDestroy() => Calls.Add("OnDestroy");
 }

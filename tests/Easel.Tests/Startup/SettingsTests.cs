@@ -1,0 +1,91 @@
+using Easel.Startup;
+
+namespace Easel.Tests.Startup;
+
+public sealed class SettingsTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("easel-settings-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private Dictionary<string, string?> Env(params (string Key, string Value)[] pairs)
+    {
+        var env = new Dictionary<string, string?> { ["HOME"] = _dir };
+        foreach (var (k, v) in pairs)
+        {
+            env[k] = v;
+        }
+
+        return env;
+    }
+
+    private static CommandLine Options(params string[] args) => CommandLine.Parse(args).Options!;
+
+    [Fact]
+    public void First_run_writes_the_defaults_readable_by_the_user_alone()
+    {
+        var s = EaselSettings.Load(null, Env(), Options(), TextWriter.Null);
+        var file = Path.Combine(_dir, ".config", "Easel", "settings.json");
+        Assert.True(File.Exists(file));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        Assert.Equal("https://aihorde.net", s.HordeUrl);
+        Assert.Equal("0000000000", s.HordeApiKey);
+        Assert.Equal(string.Empty, s.AiServerHost);
+        Assert.Equal(Path.Combine(_dir, ".local", "share", "Easel"), s.DataDir);
+    }
+
+    [Fact]
+    public void Options_override_the_environment_which_overrides_the_file()
+    {
+        var file = Path.Combine(_dir, "s.json");
+        File.WriteAllText(file, """{"horde_url":"http://file","aiserver_host":"http://file-ai","horde_apikey":"k1","model_port":9}""");
+        var s = EaselSettings.Load(file, Env(("EASEL_HORDE_URL", "http://env"), ("EASEL_AISERVER_HOST", "http://env-ai")), Options("--aiserver-host", "http://opt-ai"), TextWriter.Null);
+        Assert.Equal("http://env", s.HordeUrl);
+        Assert.Equal("http://opt-ai", s.AiServerHost);
+        Assert.Equal("k1", s.HordeApiKey);
+        Assert.Equal(9, s.ModelPort);
+    }
+
+    [Fact]
+    public void A_broken_file_is_reported_and_left_alone()
+    {
+        var file = Path.Combine(_dir, "s.json");
+        File.WriteAllText(file, "{not json");
+        var said = new StringWriter();
+        var s = EaselSettings.Load(file, Env(), Options(), said);
+        Assert.Equal("https://aihorde.net", s.HordeUrl);
+        Assert.Contains("could not be read", said.ToString());
+        Assert.Equal("{not json", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void The_description_never_holds_the_api_key()
+    {
+        var s = EaselSettings.Load(null, Env(("EASEL_HORDE_APIKEY", "secret-key-123")), Options(), TextWriter.Null);
+        Assert.DoesNotContain("secret-key-123", s.Describe());
+        Assert.Contains("apikey=set", s.Describe());
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option")]
+    [InlineData(new[] { "--screen" }, "needs a value")]
+    [InlineData(new[] { "--exit-after", "soon" }, "number of seconds")]
+    [InlineData(new[] { "--exit-after", "-1" }, "number of seconds")]
+    public void Bad_options_give_an_error(string[] args, string error)
+    {
+        var (options, message) = CommandLine.Parse(args);
+        Assert.Null(options);
+        Assert.Contains(error, message);
+    }
+
+    [Fact]
+    public void Good_options_are_read()
+    {
+        var o = Options("--screen", "Widgets", "--exit-after", "2.5", "--headless", "--screenshot", "/tmp/x.png", "--script", "s.txt");
+        Assert.Equal("Widgets", o.Screen);
+        Assert.Equal(2.5, o.ExitAfter);
+        Assert.True(o.Headless);
+        Assert.Equal("/tmp/x.png", o.Screenshot);
+        Assert.Equal("s.txt", o.Script);
+    }
+}
