@@ -2,15 +2,6 @@ using System.Text;
 
 namespace Easel.Tests.Net;
 
-internal enum BodyFraming
-{
-    ContentLength,
-    Chunked,
-
-    /// <summary>No length at all: the body ends when the server closes the connection.</summary>
-    CloseDelimited,
-}
-
 /// <summary>What the fake server answers to one request.</summary>
 internal sealed record ServerReply(int Status, byte[] Body)
 {
