@@ -24,7 +24,7 @@ public sealed class CertificateCheck
     /// <summary>The chain leads to a trusted root and the certificate names the host.</summary>
     public bool PassesStandardValidation => Errors == SslPolicyErrors.None;
 
-    internal static CertificateCheck From(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
+    internal static CertificateCheck From(object sender, X509Certificate? certificate, SslPolicyErrors errors)
     {
         var host = sender is SslStream stream ? stream.TargetHostName : string.Empty;
         return new CertificateCheck(certificate?.GetRawCertData() ?? [], host, errors);

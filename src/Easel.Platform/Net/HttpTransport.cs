@@ -21,13 +21,15 @@ internal sealed class HttpTransport : IDisposable
         {
             ConnectCallback = ConnectAsync,
             AutomaticDecompression = DecompressionMethods.None,
+            // No request of the system relies on cookies; a shared jar would only carry state between unrelated requests.
+            UseCookies = false,
             // Recycled now and then so that a changed DNS entry of a long-lived host is picked up.
             PooledConnectionLifetime = TimeSpan.FromMinutes(10),
         };
         if (certificates != null)
         {
-            handler.SslOptions.RemoteCertificateValidationCallback = (sender, certificate, chain, errors) =>
-                certificates.Judge(CertificateCheck.From(sender, certificate, chain, errors));
+            handler.SslOptions.RemoteCertificateValidationCallback = (sender, certificate, _, errors) =>
+                certificates.Judge(CertificateCheck.From(sender, certificate, errors));
         }
 
         _invoker = new HttpMessageInvoker(handler, disposeHandler: true);
