@@ -1,0 +1,11 @@
+namespace Easel.Platform.Net;
+
+public enum HTTPMethods
+{
+    Get,
+    Head,
+    Post,
+    Put,
+    Delete,
+    Patch,
+}

@@ -1,0 +1,59 @@
+using System.Text;
+
+namespace Easel.Platform.Net;
+
+/// <summary>Reading a reply's body whole, and reading it as text.</summary>
+internal static class ReplyBody
+{
+    private const int InitialCapacityLimit = 1 << 20;
+
+    public static async Task<byte[]> ReadAsync(HttpResponseMessage reply, Action<long, long>? report, CancellationToken token)
+    {
+        var total = reply.Content.Headers.ContentLength ?? -1;
+        var stream = await reply.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        await using (stream.ConfigureAwait(false))
+        {
+            // A length header is only a claim: it sizes the first buffer, never more than a modest amount.
+            using var data = new MemoryStream((int)Math.Clamp(total, 0, InitialCapacityLimit));
+            var buffer = new byte[64 * 1024];
+            int read;
+            while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+            {
+                data.Write(buffer, 0, read);
+                report?.Invoke(data.Length, total);
+            }
+
+            report?.Invoke(data.Length, data.Length);
+            return data.ToArray();
+        }
+    }
+
+    public static Dictionary<string, List<string>> Headers(HttpResponseMessage reply)
+    {
+        var headers = new Dictionary<string, List<string>>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, values) in reply.Headers.Concat(reply.Content.Headers))
+        {
+            if (!headers.TryGetValue(name, out var list))
+            {
+                list = [];
+                headers[name] = list;
+            }
+
+            list.AddRange(values);
+        }
+
+        return headers;
+    }
+
+    /// <summary>UTF-8, without a leading byte-order mark: a JSON reader would choke on one.</summary>
+    public static string Text(byte[] data)
+    {
+        var span = data.AsSpan();
+        if (span.StartsWith(Encoding.UTF8.Preamble))
+        {
+            span = span[Encoding.UTF8.Preamble.Length..];
+        }
+
+        return Encoding.UTF8.GetString(span);
+    }
+}
