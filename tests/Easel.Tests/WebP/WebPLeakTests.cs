@@ -2,6 +2,7 @@ using Easel.Platform.WebP;
 
 namespace Easel.Tests.WebP;
 
+[Collection(WebPLeakCollection.Name)]
 public sealed class WebPLeakTests : IDisposable
 {
     private const int Rounds = 10000;
