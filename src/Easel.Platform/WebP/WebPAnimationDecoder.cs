@@ -20,7 +20,7 @@ public sealed unsafe class WebPAnimationDecoder : IDisposable
         try
         {
             var decoder = _handle.DangerousGetHandle();
-            WebPAnimInfo info;
+            WebPAnimInfo info = default;
             if (LibWebP.WebPAnimDecoderGetInfo(decoder, &info) == 0)
             {
                 throw new WebPException("libwebp gave no information on the animation.");
@@ -37,14 +37,14 @@ public sealed unsafe class WebPAnimationDecoder : IDisposable
                 AnimDecoderInternals.FindConfig(decoder, info, Options.UseThreads)->Options.NoFancyUpsampling = 1;
             }
         }
-        catch (Exception e)
+        catch (OverflowException e)
         {
             _handle.Dispose();
-            if (e is OverflowException)
-            {
-                throw new WebPException("libwebp reported an animation too large to decode.", e);
-            }
-
+            throw new WebPException("libwebp reported an animation too large to decode.", e);
+        }
+        catch
+        {
+            _handle.Dispose();
             throw;
         }
     }
