@@ -32,7 +32,7 @@ internal abstract class BackendResource : IDisposable
 
     internal void ReleaseNow()
     {
-        if (Interlocked.Exchange(ref _released, 1) == 0)
+        if (Interlocked.Exchange(ref _released, 1) == 0 && !_queue.Closed)
         {
             Release();
         }

@@ -11,6 +11,9 @@ internal sealed class ReleaseQueue(MainThreadContext mainThread)
 
     public bool IsMainThread => mainThread.IsMainThread;
 
+    /// <summary>Set once the backend's context is gone; releasing then has nothing left to free.</summary>
+    public bool Closed { get; set; }
+
     /// <summary>Objects freed because their picture was collected without being destroyed.</summary>
     public long ReleasedAfterCollection => Interlocked.Read(ref _collected);
 
