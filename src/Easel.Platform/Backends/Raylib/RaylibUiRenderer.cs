@@ -14,6 +14,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IFrameCapture, IDrawStateOwn
     private readonly Stack<Rect> _clips = new();
     private GlTarget? _frame;
     private bool _inFrame;
+    private (int X, int Y, int W, int H)? _scissor;
 
     internal RaylibUiRenderer(RaylibGraphicsBackend backend, int width, int height)
     {
@@ -53,6 +54,8 @@ public sealed class RaylibUiRenderer : IUiRenderer, IFrameCapture, IDrawStateOwn
     {
         _inFrame = false;
         _clips.Clear();
+        GlDraw.Flush();
+        _scissor = null;
         Rlgl.DisableScissorTest();
         GlDraw.BindTarget(0, Width, Height);
         if (_frame != null)
@@ -126,24 +129,35 @@ public sealed class RaylibUiRenderer : IUiRenderer, IFrameCapture, IDrawStateOwn
         }
 
         GlDraw.UseUiBlending();
-        ApplyClip();
+        ApplyClip(force: true);
     }
 
-    private void ApplyClip()
+    /// <summary>Sets the scissor for the innermost clip; each change costs a flush of the batch, so equal ones are skipped.</summary>
+    private void ApplyClip(bool force = false)
     {
+        (int X, int Y, int W, int H)? wanted = null;
+        if (_clips.Count > 0)
+        {
+            var c = _clips.Peek();
+            var x0 = (int)MathF.Round(c.xMin);
+            var y0 = (int)MathF.Round(c.yMin);
+            wanted = (x0, y0, Math.Max(0, (int)MathF.Round(c.xMax) - x0), Math.Max(0, (int)MathF.Round(c.yMax) - y0));
+        }
+
+        if (!force && wanted == _scissor)
+        {
+            return;
+        }
+
         GlDraw.Flush();
-        if (_clips.Count == 0)
+        _scissor = wanted;
+        if (wanted is not { } s)
         {
             Rlgl.DisableScissorTest();
             return;
         }
 
-        var c = _clips.Peek();
-        var x0 = (int)MathF.Round(c.xMin);
-        var y0 = (int)MathF.Round(c.yMin);
-        var x1 = (int)MathF.Round(c.xMax);
-        var y1 = (int)MathF.Round(c.yMax);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Rlgl.Scissor(s.X, s.Y, s.W, s.H);
     }
 }
