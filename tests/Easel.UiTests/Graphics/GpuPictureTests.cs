@@ -13,6 +13,7 @@ public sealed class GpuPictureTests
         out vec4 finalColor;
         uniform sampler2D _MainTex;
         uniform sampler2D _Mask;
+        uniform sampler2D _SameMask;
         uniform vec4 _Tint;
         uniform float _Add;
         uniform int _Mirror;
@@ -25,6 +26,7 @@ public sealed class GpuPictureTests
             vec4 c = texture(_MainTex, uv) * _Tint + vec4(_Add, 0.0, 0.0, 0.0);
             c.g = texture(_Mask, vec2(0.5)).g;
             c.b = _MainTex_TexelSize.z == 2.0 ? c.b : 0.5;
+            c.a = texture(_SameMask, vec2(0.5)).g;
             finalColor = c;
         }
         """;
@@ -42,15 +44,17 @@ public sealed class GpuPictureTests
         material.SetFloat("_Add", 0.25f);
         material.SetInt("_Mirror", 1);
         material.SetTexture("_Mask", mask);
+        material.SetTexture("_SameMask", mask);
         var target = new RenderTexture(4, 4);
 
         gpu.Blit(Pictures.Quadrants(), target, material);
         var result = Window.Capture(gpu, target);
 
         // Mirrored: the lower left now shows green (0 + 0.25 red), the lower right red (0.5 + 0.25).
-        Window.AssertPixel(result, 0, 0, new Color32(64, 128, 0, 255), 2, "glsl-lower-left");
-        Window.AssertPixel(result, 3, 0, new Color32(191, 128, 0, 255), 2, "glsl-lower-right");
-        Window.AssertPixel(result, 3, 3, new Color32(64, 128, 255, 255), 2, "glsl-upper-right");
+        // One texture in two samplers reaches both (alpha comes from the second).
+        Window.AssertPixel(result, 0, 0, new Color32(64, 128, 0, 128), 2, "glsl-lower-left");
+        Window.AssertPixel(result, 3, 0, new Color32(191, 128, 0, 128), 2, "glsl-lower-right");
+        Window.AssertPixel(result, 3, 3, new Color32(64, 128, 255, 128), 2, "glsl-upper-right");
         Assert.Equal(0, gpu.TemporariesInUse);
     }
 

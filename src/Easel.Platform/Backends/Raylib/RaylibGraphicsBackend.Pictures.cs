@@ -78,8 +78,15 @@ internal sealed partial class RaylibGraphicsBackend
         return program.Failed ? null : program;
     }
 
-    private unsafe void SetUniforms(GlShader program, Material material, Texture? source)
+    /// <summary>
+    /// Sets the material's values on the program and binds its textures to units from
+    /// <see cref="FirstMaterialUnit"/> up; returns how many units it bound. raylib's batch binds at most four
+    /// extra textures and drops the rest without a word, so material textures are bound here instead.
+    /// </summary>
+    private unsafe int SetUniforms(GlShader program, Material material, Texture? source)
     {
+        var units = 0;
+        Rlgl.EnableShader(program.Program.Id);
         var texel = program.Location("_MainTex_TexelSize");
         if (texel >= 0)
         {
@@ -104,18 +111,36 @@ internal sealed partial class RaylibGraphicsBackend
             if (glslType.StartsWith("sampler", StringComparison.Ordinal))
             {
                 var texture = property.Texture;
-                var textureId = texture == null ? Rlgl.GetTextureIdDefault() : TextureId(texture);
                 if (texture is { IsDestroyed: true })
                 {
                     WarnOnce("destroyed-" + name, $"Material '{material.name}' holds a destroyed picture in {name}; it is not drawn.");
                 }
 
-                Raylib_cs.Raylib.SetShaderValueTexture(program.Program, location, Wrap(textureId, texture?.width ?? 1, texture?.height ?? 1));
+                var textureId = texture is null or { IsDestroyed: true } ? Rlgl.GetTextureIdDefault() : TextureId(texture);
+                var unit = FirstMaterialUnit + units++;
+                Rlgl.EnableShader(program.Program.Id);
+                Rlgl.SetUniform(location, &unit, (int)ShaderUniformDataType.Int, 1);
+                Rlgl.ActiveTextureSlot(unit);
+                Rlgl.EnableTexture(textureId);
+                Rlgl.ActiveTextureSlot(0);
                 continue;
             }
 
             SetNumber(program, location, glslType, property.Value, name);
         }
+
+        return units;
+    }
+
+    private static void UnbindMaterialUnits(int units)
+    {
+        for (var i = 0; i < units; i++)
+        {
+            Rlgl.ActiveTextureSlot(FirstMaterialUnit + i);
+            Rlgl.DisableTexture();
+        }
+
+        Rlgl.ActiveTextureSlot(0);
     }
 
     private unsafe void SetNumber(GlShader program, int location, string glslType, Vector4 value, string name)

@@ -2,7 +2,6 @@ using System.Numerics;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
 using Raylib_cs;
-using RlTexture = Raylib_cs.Texture2D;
 using Color = Easel.Platform.Graphics.Color;
 using Material = Easel.Platform.Graphics.Material;
 using Texture2D = Easel.Platform.Graphics.Texture2D;
@@ -16,6 +15,9 @@ namespace Easel.Platform.Backends.Raylib;
 /// </summary>
 internal sealed partial class RaylibGraphicsBackend(ReleaseQueue releases, DebugLog log) : IGraphicsBackend
 {
+    /// <summary>Texture units for material textures, clear of the units raylib's batch binds (0 to 4).</summary>
+    private const int FirstMaterialUnit = 8;
+
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
     public IDrawStateOwner? Window { get; set; }
@@ -179,16 +181,18 @@ internal sealed partial class RaylibGraphicsBackend(ReleaseQueue releases, Debug
         GlDraw.BindTarget(to.Framebuffer, to.Width, to.Height);
         GlDraw.NoBlending();
         Rlgl.DisableScissorTest();
+        var units = 0;
         if (program != null)
         {
             Rlgl.SetShader(program.Program.Id, program.Program.Locs);
-            SetUniforms(program, material!, source);
+            units = SetUniforms(program, material!, source);
         }
 
         GlDraw.Quad(sourceId, 0, 0, to.Width, to.Height, 0, 0, 1, 1, Color32.White);
         GlDraw.Flush();
         if (program != null)
         {
+            UnbindMaterialUnits(units);
             Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
         }
     }
@@ -221,9 +225,6 @@ internal sealed partial class RaylibGraphicsBackend(ReleaseQueue releases, Debug
             log.LogWarning(line);
         }
     }
-
-    private static RlTexture Wrap(uint id, int width, int height) =>
-        new() { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     private static Vector4 TexelSize(Texture? t) => t == null ? Vector4.One : new Vector4(1f / t.width, 1f / t.height, t.width, t.height);
 }
