@@ -1,14 +1,20 @@
+using System.Numerics;
+using Easel.Platform.Graphics;
+using Easel.Platform.Input;
 using Easel.Platform.Runtime;
 
 namespace Easel.Platform.Backends.Headless;
 
 /// <summary>
 /// The frame loop without a window, on a manual clock: advancing 2 s runs exactly the 120 frames and 100
-/// fixed steps that 2 s at 60 frames a second run. What tests and <c>--headless</c> runs use.
+/// fixed steps that 2 s at 60 frames a second run. What tests and <c>--headless</c> runs use. Pictures live
+/// in arrays, the frame is drawn into a CPU picture, input is scripted and the clipboard is its own.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly ManualClock _clock;
+    private readonly List<string> _pendingScreenshots = [];
+    private bool _inFrame;
 
     public HeadlessHost(HeadlessHostOptions? options = null)
     {
@@ -23,10 +29,23 @@ public sealed class HeadlessHost : IDisposable
             PersistentDataPath = DataPath,
             Log = Log,
             ThrowOnFailure = options.ThrowOnFailure,
-            UrlOpener = Urls,
+            UrlOpener = options.UrlOpener ?? Urls,
             Version = options.Version,
         });
         Engine.MainThread.MainThreadId = Environment.CurrentManagedThreadId;
+
+        HeadlessGraphicsBackend? backend = null;
+        Graphics = new GraphicsDevice(Engine, releases => backend = new HeadlessGraphicsBackend(releases, Log), options.ShaderFolders);
+        Renderer = new HeadlessUiRenderer(backend!, options.ScreenWidth, options.ScreenHeight);
+        Graphics.Screen = Renderer;
+        Input = new HeadlessInput(new Vector2(Renderer.Width, Renderer.Height));
+        Clipboard = new MemoryClipboard();
+        Engine.Services.Set(Graphics);
+        Engine.Services.Set<IUiRenderer>(Renderer);
+        Engine.Services.Set<IFrameCapture>(Renderer);
+        Engine.Services.Set<IInput>(Input);
+        Engine.Services.Set<IClipboard>(Clipboard);
+        Engine.AddFrameHook(FramePhase.Input, Input.NextFrame);
     }
 
     public Engine Engine { get; }
@@ -39,13 +58,68 @@ public sealed class HeadlessHost : IDisposable
 
     public double Now => _clock.Now;
 
+    public GraphicsDevice Graphics { get; }
+
+    public HeadlessUiRenderer Renderer { get; }
+
+    public HeadlessInput Input { get; }
+
+    public MemoryClipboard Clipboard { get; }
+
     private bool OwnsDataPath { get; }
 
     /// <summary>One frame at the next tick of the clock.</summary>
     public void Frame()
     {
         _clock.Step();
-        Engine.RunFrame(_clock.Now);
+        RunFrameAt(_clock.Now);
+    }
+
+    /// <summary>
+    /// Opens the first screen and runs frames at the host's rate until the engine time reaches
+    /// <paramref name="exitAfterSeconds"/> (or the app quits), then saves the screenshot, if asked, and shuts
+    /// the engine down. 0 on success, 1 when the screenshot could not be written, 2 for an unknown screen.
+    /// </summary>
+    public int Run(string firstScreen, double? exitAfterSeconds = null, string? screenshotPath = null)
+    {
+        if (!Engine.HasScreen(firstScreen))
+        {
+            Log.LogError($"No screen named '{firstScreen}'. Screens: {string.Join(", ", Engine.ScreenNames)}");
+            return 2;
+        }
+
+        Load(firstScreen);
+        var end = exitAfterSeconds ?? double.PositiveInfinity;
+        while (!Engine.QuitRequested && _clock.Now + 1e-9 < end)
+        {
+            Frame();
+        }
+
+        var code = screenshotPath == null || TakeScreenshot(screenshotPath) ? 0 : 1;
+        Engine.Shutdown();
+        return code;
+    }
+
+    /// <summary>
+    /// Saves the window as PNG. Asked during a frame, it is saved once that frame has been drawn; otherwise
+    /// the last drawn frame is saved at once. False (with a log line) when the file cannot be written.
+    /// </summary>
+    public bool TakeScreenshot(string path)
+    {
+        if (_inFrame)
+        {
+            _pendingScreenshots.Add(path);
+            return true;
+        }
+
+        return SaveScreenshot(path);
+    }
+
+    /// <summary>Changes the window size that drawing, input and layout see.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        Renderer.Resize(width, height);
+        Input.ScreenSize = new Vector2(Renderer.Width, Renderer.Height);
     }
 
     public void RunFrames(int count)
@@ -83,7 +157,7 @@ public sealed class HeadlessHost : IDisposable
                 return false;
             }
 
-            Engine.RunFrame(_clock.Now);
+            RunFrameAt(_clock.Now);
             if (condition())
             {
                 return true;
@@ -129,6 +203,46 @@ public sealed class HeadlessHost : IDisposable
             catch (IOException)
             {
             }
+        }
+    }
+
+    private void RunFrameAt(double now)
+    {
+        Renderer.BeginFrame();
+        _inFrame = true;
+        try
+        {
+            Engine.RunFrame(now);
+        }
+        finally
+        {
+            _inFrame = false;
+            Renderer.EndFrame();
+        }
+
+        if (_pendingScreenshots.Count > 0)
+        {
+            var paths = _pendingScreenshots.ToArray();
+            _pendingScreenshots.Clear();
+            foreach (var path in paths)
+            {
+                SaveScreenshot(path);
+            }
+        }
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            Renderer.CaptureFrame().SavePng(path);
+            Log.Log("Screenshot saved: " + path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.LogError($"Could not save the screenshot {path}: {e.Message}");
+            return false;
         }
     }
 

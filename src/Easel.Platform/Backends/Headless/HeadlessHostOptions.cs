@@ -13,4 +13,14 @@ public sealed class HeadlessHostOptions
     public bool ThrowOnFailure { get; init; } = true;
 
     public string Version { get; init; } = "1.14";
+
+    /// <summary>Opens addresses; by default the host only records them in <see cref="HeadlessHost.Urls"/>.</summary>
+    public IUrlOpener? UrlOpener { get; init; }
+
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>Folders searched for shader sources; the app's assets/shaders when not given.</summary>
+    public IReadOnlyList<string>? ShaderFolders { get; init; }
 }

@@ -1,0 +1,60 @@
+using BenchmarkDotNet.Attributes;
+using Easel.Platform.Backends.Raylib;
+using Easel.Platform.Graphics;
+using Easel.Platform.Runtime;
+
+namespace Easel.Bench.Graphics;
+
+/// <summary>
+/// One window frame of textured, tinted quads, each under its own clip or not, without the frame-rate cap. Needs a display:
+/// run under xvfb-run.
+/// </summary>
+public class WindowFrameBenchmarks
+{
+    private RaylibHost _host = null!;
+    private string _folder = string.Empty;
+
+    [Params(0, 300)]
+    public int Quads { get; set; }
+
+    [Params(false, true)]
+    public bool Clipped { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "easel-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        _host = new RaylibHost(new RaylibHostOptions { PersistentDataPath = _folder, TargetFramesPerSecond = 0 });
+        var picture = new Texture2D(256, 256, TextureFormat.RGBA32, mipChain: true);
+        picture.Fill(new Color32(200, 120, 40, 255));
+        picture.Apply();
+        _host.Engine.AddFrameHook(FramePhase.Render, () =>
+        {
+            var ui = _host.Renderer;
+            for (var i = 0; i < Quads; i++)
+            {
+                if (Clipped)
+                {
+                    ui.PushClip(new Rect(0, (i % 30) * 32, 540, 32));
+                }
+
+                ui.DrawTexture(picture, new Rect((i * 17) % 500, (i % 30) * 32, 40, 40), new Rect(0, 0, 1, 1), new Color(1, 1, 1, 0.8f));
+                if (Clipped)
+                {
+                    ui.PopClip();
+                }
+            }
+        });
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Benchmark]
+    public void Frame() => _host.Frame();
+}

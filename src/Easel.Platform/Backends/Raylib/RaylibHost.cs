@@ -1,0 +1,209 @@
+using Easel.Platform.Graphics;
+using Easel.Platform.Input;
+using Easel.Platform.Runtime;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Easel.Platform.Backends.Raylib;
+
+/// <summary>
+/// The real window: resizable, on the real clock at a 60 frames a second target. Each frame runs the engine
+/// inside raylib's drawing, with widgets drawn on the GPU; closing the window shuts the engine down.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    // raylib keeps one window per process in its own globals; a second host would share and break it.
+    private static int s_windowOpen;
+
+    private readonly RealClock _clock = new();
+    private readonly RaylibGraphicsBackend _backend;
+    private readonly List<string> _pendingScreenshots = [];
+    private bool _inFrame;
+    private bool _disposed;
+
+    public RaylibHost(RaylibHostOptions options)
+    {
+        if (Interlocked.Exchange(ref s_windowOpen, 1) != 0)
+        {
+            throw new InvalidOperationException("A window is already open in this process.");
+        }
+
+        Log = options.Log ?? DebugLog.Memory();
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.InitWindow(options.ScreenWidth, options.ScreenHeight, options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            Interlocked.Exchange(ref s_windowOpen, 0);
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(135, 240);
+        Rl.SetTargetFPS(options.TargetFramesPerSecond);
+
+        Engine = new Engine(new EngineOptions
+        {
+            PersistentDataPath = options.PersistentDataPath,
+            Log = Log,
+            ThrowOnFailure = options.ThrowOnFailure,
+            UrlOpener = options.UrlOpener,
+            Version = options.Version,
+        });
+        Engine.MainThread.MainThreadId = Environment.CurrentManagedThreadId;
+
+        RaylibGraphicsBackend? backend = null;
+        Graphics = new GraphicsDevice(Engine, releases => backend = new RaylibGraphicsBackend(releases, Log), options.ShaderFolders);
+        _backend = backend!;
+        Renderer = new RaylibUiRenderer(_backend, Rl.GetScreenWidth(), Rl.GetScreenHeight()) { ClearColor = options.ClearColor };
+        _backend.Window = Renderer;
+        Graphics.Screen = Renderer;
+        Input = new RaylibInput(options.Acceleration);
+        Clipboard = new RaylibClipboard();
+        Engine.Services.Set(Graphics);
+        Engine.Services.Set<IUiRenderer>(Renderer);
+        Engine.Services.Set<IFrameCapture>(Renderer);
+        Engine.Services.Set<IInput>(Input);
+        Engine.Services.Set<IClipboard>(Clipboard);
+        Engine.AddFrameHook(FramePhase.Input, () => Input.NextFrame(Engine.Time.DeltaTime));
+    }
+
+    public Engine Engine { get; }
+
+    public DebugLog Log { get; }
+
+    public GraphicsDevice Graphics { get; }
+
+    public RaylibUiRenderer Renderer { get; }
+
+    public RaylibInput Input { get; }
+
+    public RaylibClipboard Clipboard { get; }
+
+    public double Now => _clock.Now;
+
+    public bool WindowClosing => Rl.WindowShouldClose();
+
+    /// <summary>
+    /// Opens the first screen and runs frames until the engine time reaches <paramref name="exitAfterSeconds"/>,
+    /// the window is closed or the app quits; then saves the screenshot, if asked, and shuts the engine down.
+    /// 0 on success, 1 when the screenshot could not be written, 2 for an unknown screen.
+    /// </summary>
+    public int Run(string firstScreen, double? exitAfterSeconds = null, string? screenshotPath = null)
+    {
+        if (!Engine.HasScreen(firstScreen))
+        {
+            Log.LogError($"No screen named '{firstScreen}'. Screens: {string.Join(", ", Engine.ScreenNames)}");
+            return 2;
+        }
+
+        Engine.LoadSceneNow(firstScreen);
+        var end = exitAfterSeconds ?? double.PositiveInfinity;
+        while (!Rl.WindowShouldClose() && !Engine.QuitRequested)
+        {
+            Frame();
+            if (Engine.Time.Time >= end)
+            {
+                break;
+            }
+        }
+
+        var code = screenshotPath == null || TakeScreenshot(screenshotPath) ? 0 : 1;
+        Engine.Shutdown();
+        return code;
+    }
+
+    /// <summary>One frame on the real clock, drawn and shown.</summary>
+    public void Frame()
+    {
+        if (Rl.IsWindowResized())
+        {
+            Renderer.Resize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        }
+
+        Rl.BeginDrawing();
+        Renderer.BeginFrame();
+        _inFrame = true;
+        try
+        {
+            Engine.RunFrame(_clock.Now);
+        }
+        finally
+        {
+            _inFrame = false;
+            SavePending();
+            Renderer.EndFrame();
+            Rl.EndDrawing();
+        }
+    }
+
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Frame();
+        }
+    }
+
+    /// <summary>
+    /// Saves the window as PNG. Asked during a frame, it is saved once that frame is drawn; otherwise the
+    /// last drawn frame is saved at once. False (with a log line) when the file cannot be written.
+    /// </summary>
+    public bool TakeScreenshot(string path)
+    {
+        if (_inFrame)
+        {
+            _pendingScreenshots.Add(path);
+            return true;
+        }
+
+        return SaveScreenshot(path);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Engine.Shutdown();
+        Graphics.PurgeTemporaries();
+        Renderer.Close();
+        Graphics.Releases.Drain();
+        Graphics.Releases.Closed = true;
+        Rl.CloseWindow();
+        Interlocked.Exchange(ref s_windowOpen, 0);
+    }
+
+    private void SavePending()
+    {
+        if (_pendingScreenshots.Count == 0)
+        {
+            return;
+        }
+
+        var paths = _pendingScreenshots.ToArray();
+        _pendingScreenshots.Clear();
+        foreach (var path in paths)
+        {
+            SaveScreenshot(path);
+        }
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            Renderer.CaptureFrame().SavePng(path);
+            Log.Log("Screenshot saved: " + path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.LogError($"Could not save the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+}

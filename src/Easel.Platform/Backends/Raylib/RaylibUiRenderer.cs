@@ -1,0 +1,163 @@
+using Easel.Platform.Graphics;
+using Raylib_cs;
+using Color = Easel.Platform.Graphics.Color;
+
+namespace Easel.Platform.Backends.Raylib;
+
+/// <summary>
+/// Draws widgets on the GPU in window pixels, origin lower left. A frame is drawn into an offscreen target
+/// of the window's size and then shown, so a screenshot can be taken at any time from the last whole frame.
+/// </summary>
+public sealed class RaylibUiRenderer : IUiRenderer, IFrameCapture, IDrawStateOwner
+{
+    private readonly RaylibGraphicsBackend _backend;
+    private readonly Stack<Rect> _clips = new();
+    private GlTarget? _frame;
+    private bool _inFrame;
+    private (int X, int Y, int W, int H)? _scissor;
+
+    internal RaylibUiRenderer(RaylibGraphicsBackend backend, int width, int height)
+    {
+        _backend = backend;
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public Color ClearColor { get; set; } = Color.black;
+
+    public void Resize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+
+    public void BeginFrame()
+    {
+        if (_frame == null || _frame.Width != Width || _frame.Height != Height)
+        {
+            _frame?.Dispose();
+            _frame = GlTarget.Create(_backend.Releases, Width, Height, isFloat: false, depthBits: 0);
+        }
+
+        _inFrame = true;
+        _clips.Clear();
+        RestoreDrawState();
+        GlDraw.ClearColor(ClearColor);
+    }
+
+    /// <summary>Shows the frame in the window; the host ends raylib's drawing after this.</summary>
+    public void EndFrame()
+    {
+        _inFrame = false;
+        _clips.Clear();
+        GlDraw.Flush();
+        _scissor = null;
+        Rlgl.DisableScissorTest();
+        GlDraw.BindTarget(0, Width, Height);
+        if (_frame != null)
+        {
+            GlDraw.NoBlending();
+            GlDraw.Quad(_frame.Color, 0, 0, Width, Height, 0, 0, 1, 1, Color32.White);
+            GlDraw.Flush();
+        }
+
+        GlDraw.UseUiBlending();
+    }
+
+    public void FillRect(Rect rect, Color color) =>
+        GlDraw.Quad(Rlgl.GetTextureIdDefault(), rect.xMin, rect.yMin, rect.xMax, rect.yMax, 0, 0, 1, 1, color);
+
+    public void DrawTexture(Texture texture, Rect rect, Rect uv, Color tint)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var id = _backend.TextureId(texture);
+        if (id == 0)
+        {
+            return;
+        }
+
+        GlDraw.Quad(id, rect.xMin, rect.yMin, rect.xMax, rect.yMax, uv.xMin, uv.yMin, uv.xMax, uv.yMax, tint);
+    }
+
+    public void PushClip(Rect rect)
+    {
+        _clips.Push(_clips.Count == 0 ? rect : _clips.Peek().Intersect(rect));
+        ApplyClip();
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count > 0)
+        {
+            _clips.Pop();
+        }
+
+        ApplyClip();
+    }
+
+    public FrameCapture CaptureFrame()
+    {
+        if (_frame == null)
+        {
+            return new FrameCapture(Width, Height, new byte[Width * Height * 4]);
+        }
+
+        return new FrameCapture(_frame.Width, _frame.Height, _backend.ReadRgba32(_frame));
+    }
+
+    void IDrawStateOwner.RestoreDrawState() => RestoreDrawState();
+
+    internal void Close()
+    {
+        _frame?.Dispose();
+        _frame = null;
+    }
+
+    private void RestoreDrawState()
+    {
+        if (_inFrame && _frame != null)
+        {
+            GlDraw.BindTarget(_frame.Framebuffer, _frame.Width, _frame.Height);
+        }
+        else
+        {
+            GlDraw.BindTarget(0, Width, Height);
+        }
+
+        GlDraw.UseUiBlending();
+        ApplyClip(force: true);
+    }
+
+    /// <summary>Sets the scissor for the innermost clip; each change costs a flush of the batch, so equal ones are skipped.</summary>
+    private void ApplyClip(bool force = false)
+    {
+        (int X, int Y, int W, int H)? wanted = null;
+        if (_clips.Count > 0)
+        {
+            var c = _clips.Peek();
+            var x0 = (int)MathF.Round(c.xMin);
+            var y0 = (int)MathF.Round(c.yMin);
+            wanted = (x0, y0, Math.Max(0, (int)MathF.Round(c.xMax) - x0), Math.Max(0, (int)MathF.Round(c.yMax) - y0));
+        }
+
+        if (!force && wanted == _scissor)
+        {
+            return;
+        }
+
+        GlDraw.Flush();
+        _scissor = wanted;
+        if (wanted is not { } s)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(s.X, s.Y, s.W, s.H);
+    }
+}

@@ -1,0 +1,110 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace Easel.Platform.Graphics;
+
+/// <summary>PNG and JPEG through SkiaSharp, converting between the engine's bottom-row-first order and files' top-first.</summary>
+internal static class PictureCodec
+{
+    public const int MaxSide = 16384;
+
+    public enum DecodeResult
+    {
+        Ok,
+        NotAPicture,
+        TooLarge,
+        Failed,
+    }
+
+    /// <summary>Decodes PNG or JPEG bytes into RGBA, bottom row first; the size is read before anything is allocated.</summary>
+    public static DecodeResult Decode(byte[] data, out int width, out int height, out byte[] rgbaBottomFirst, out string detail)
+    {
+        width = 0;
+        height = 0;
+        rgbaBottomFirst = [];
+        detail = string.Empty;
+        if (data.Length == 0)
+        {
+            detail = "no bytes";
+            return DecodeResult.NotAPicture;
+        }
+
+        using var skData = SKData.CreateCopy(data);
+        using var codec = SKCodec.Create(skData);
+        if (codec == null || (codec.EncodedFormat != SKEncodedImageFormat.Png && codec.EncodedFormat != SKEncodedImageFormat.Jpeg))
+        {
+            detail = codec == null ? "not a PNG or JPEG picture" : $"{codec.EncodedFormat} is not PNG or JPEG";
+            return DecodeResult.NotAPicture;
+        }
+
+        var w = codec.Info.Width;
+        var h = codec.Info.Height;
+        if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide)
+        {
+            detail = $"{w}x{h} is above the largest picture side of {MaxSide}";
+            width = w;
+            height = h;
+            return DecodeResult.TooLarge;
+        }
+
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var topFirst = GC.AllocateUninitializedArray<byte>(w * h * 4);
+        var handle = GCHandle.Alloc(topFirst, GCHandleType.Pinned);
+        SKCodecResult result;
+        try
+        {
+            result = codec.GetPixels(info, handle.AddrOfPinnedObject());
+        }
+        finally
+        {
+            handle.Free();
+        }
+
+        if (result != SKCodecResult.Success)
+        {
+            detail = "decoding stopped: " + result;
+            return DecodeResult.Failed;
+        }
+
+        width = w;
+        height = h;
+        rgbaBottomFirst = FlipRows(topFirst, w, h);
+        return DecodeResult.Ok;
+    }
+
+    public static byte[] EncodePng(ReadOnlySpan<byte> rgbaBottomFirst, int width, int height) =>
+        Encode(rgbaBottomFirst, width, height, SKEncodedImageFormat.Png, 100);
+
+    public static byte[] EncodeJpeg(ReadOnlySpan<byte> rgbaBottomFirst, int width, int height, int quality) =>
+        Encode(rgbaBottomFirst, width, height, SKEncodedImageFormat.Jpeg, Math.Clamp(quality, 1, 100));
+
+    public static byte[] FlipRows(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        var stride = width * 4;
+        var result = GC.AllocateUninitializedArray<byte>(rgba.Length);
+        for (var y = 0; y < height; y++)
+        {
+            rgba.Slice(y * stride, stride).CopyTo(result.AsSpan((height - 1 - y) * stride, stride));
+        }
+
+        return result;
+    }
+
+    private static byte[] Encode(ReadOnlySpan<byte> rgbaBottomFirst, int width, int height, SKEncodedImageFormat format, int quality)
+    {
+        var topFirst = FlipRows(rgbaBottomFirst, width, height);
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var handle = GCHandle.Alloc(topFirst, GCHandleType.Pinned);
+        try
+        {
+            using var pixmap = new SKPixmap(info, handle.AddrOfPinnedObject(), width * 4);
+            using var encoded = pixmap.Encode(format, quality)
+                ?? throw new InvalidOperationException($"Encoding a {width}x{height} picture as {format} failed.");
+            return encoded.ToArray();
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Easel.Platform.Graphics;
+
+public enum RenderTextureReadWrite
+{
+    Default,
+    Linear,
+    sRGB,
+}

@@ -1,0 +1,10 @@
+namespace Easel.Platform.Graphics;
+
+public enum ShaderPropertyKind
+{
+    Float,
+    Int,
+    Vector,
+    Color,
+    Texture,
+}
