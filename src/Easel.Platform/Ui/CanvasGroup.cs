@@ -1,0 +1,18 @@
+using Easel.Platform.Runtime;
+
+namespace Easel.Platform.Ui;
+
+/// <summary>Opacity and input switches for a widget and everything under it.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float alpha { get; set; } = 1f;
+
+    /// <summary>Whether the widgets below take pointer input; when off, the pointer goes through to what lies behind.</summary>
+    public bool blocksRaycasts { get; set; } = true;
+
+    /// <summary>Whether the selectables below react (a non-interactable group greys them out).</summary>
+    public bool interactable { get; set; } = true;
+
+    /// <summary>When set, groups above this one have no effect below it.</summary>
+    public bool ignoreParentGroups { get; set; }
+}

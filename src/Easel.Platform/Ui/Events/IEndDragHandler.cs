@@ -1,0 +1,7 @@
+namespace Easel.Platform.Ui.Events;
+
+/// <summary>Told when the drag ends.</summary>
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

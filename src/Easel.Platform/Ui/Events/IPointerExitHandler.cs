@@ -1,0 +1,7 @@
+namespace Easel.Platform.Ui.Events;
+
+/// <summary>Told when the pointer leaves the widget.</summary>
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Easel.Platform.Ui.Events;
+
+/// <summary>Told when the widget takes keyboard focus.</summary>
+public interface ISelectHandler
+{
+    void OnSelect();
+}

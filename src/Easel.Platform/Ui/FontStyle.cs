@@ -1,0 +1,9 @@
+namespace Easel.Platform.Ui;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+    Italic,
+    BoldAndItalic,
+}

@@ -1,0 +1,52 @@
+using Easel.Platform.Runtime;
+
+namespace Easel.Platform.Ui;
+
+/// <summary>A window that opens (its object shown, in front of its siblings) and closes.</summary>
+public sealed class Window : Component
+{
+    public bool isOn => gameObject.activeSelf;
+
+    public Event onTurnOn { get; } = new();
+
+    public Event onTurnOff { get; } = new();
+
+    public void TurnOn()
+    {
+        if (gameObject.activeSelf)
+        {
+            return;
+        }
+
+        gameObject.SetAsLastSibling();
+        gameObject.SetActive(true);
+        onTurnOn.Invoke();
+    }
+
+    public void TurnOff()
+    {
+        if (!gameObject.activeSelf)
+        {
+            return;
+        }
+
+        gameObject.SetActive(false);
+        onTurnOff.Invoke();
+    }
+
+    public void Toggle()
+    {
+        if (isOn)
+        {
+            TurnOff();
+        }
+        else
+        {
+            TurnOn();
+        }
+    }
+
+    public void OpenWindow() => TurnOn();
+
+    public void CloseWindow() => TurnOff();
+}
