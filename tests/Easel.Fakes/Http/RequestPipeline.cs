@@ -68,10 +68,17 @@ internal sealed class RequestPipeline(
             await Task.Delay(delay, time, token);
         }
 
+        request.Entry.SetReplyStatus(reply.Status);
+        if (fault?.CutAfterBytes is { } cut && cut < body.Length
+            && await CutReply.TrySendAsync(context, reply.Status, reply.ContentType, body, Math.Max(0, cut), token))
+        {
+            Log(request, reply.Status.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", cut off");
+            return;
+        }
+
         context.Response.StatusCode = reply.Status;
         context.Response.ContentType = reply.ContentType;
         context.Response.ContentLength = body.Length;
-        request.Entry.SetReplyStatus(reply.Status);
         Log(request, reply.Status.ToString(System.Globalization.CultureInfo.InvariantCulture));
         await WriteBodyAsync(context, body, fault, token);
     }
