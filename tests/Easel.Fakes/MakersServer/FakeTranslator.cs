@@ -26,9 +26,17 @@ public static partial class FakeTranslator
                 : result.Replace(cjk, $" {english} ", StringComparison.Ordinal);
         }
 
-        return toCjk ? result : Spaces().Replace(result, " ").Replace(" ,", ",", StringComparison.Ordinal).Trim();
+        return toCjk
+            ? BetweenCjk().Replace(result, "")
+            : BeforePunctuation().Replace(Spaces().Replace(result, " "), "$1").Trim();
     }
 
     [GeneratedRegex(" {2,}")]
     private static partial Regex Spaces();
+
+    [GeneratedRegex(@" +([,.?!;:])")]
+    private static partial Regex BeforePunctuation();
+
+    [GeneratedRegex(@"(?<=\p{IsCJKUnifiedIdeographs}) +(?=\p{IsCJKUnifiedIdeographs})")]
+    private static partial Regex BetweenCjk();
 }

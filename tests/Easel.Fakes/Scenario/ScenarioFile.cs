@@ -35,7 +35,7 @@ public static class ScenarioFile
         try
         {
             document = JsonSerializer.Deserialize<ScenarioDocument>(json, Options)
-                ?? throw new FormatException("The scenario is null; it must be a JSON object.");
+                ?? throw new FormatException("it is null, not a JSON object.");
             faults = document.Faults?.Select(ToFault).ToArray() ?? [];
             schedule = document.Horde?.Schedule is { } s
                 ? new JobSchedule(s.WaitChecks, s.ProcessingChecks, s.WaitTime, s.Restarts, s.Faulted)
@@ -46,7 +46,7 @@ public static class ScenarioFile
                     : throw new FormatException($"horde.img must be \"address\" or \"base64\", not \"{img}\".")
                 : null;
         }
-        catch (Exception e) when (e is JsonException or ArgumentException)
+        catch (Exception e) when (e is JsonException or ArgumentException or FormatException)
         {
             throw new FormatException("Not a valid scenario: " + e.Message, e);
         }
