@@ -22,32 +22,35 @@ internal sealed record CommandLine(
         var line = new CommandLine("127.0.0.2", null, null, FakePorts.Model, FakePorts.Horde, false);
         for (var i = 0; i < args.Count; i++)
         {
-            string? Value() => i + 1 < args.Count ? args[++i] : null;
-            switch (args[i])
+            var name = args[i];
+            if (name is "--help" or "-h")
             {
-                case "--address" when Value() is { } v:
-                    line = line with { Address = v };
-                    break;
-                case "--scenario" when Value() is { } v:
-                    line = line with { Scenario = v };
-                    break;
-                case "--write-settings" when Value() is { } v:
-                    line = line with { SettingsFile = v };
-                    break;
-                case "--model-port" when Port(Value()) is { } p:
-                    line = line with { ModelPort = p };
-                    break;
-                case "--horde-port" when Port(Value()) is { } p:
-                    line = line with { HordePort = p };
-                    break;
-                case "--quiet":
-                    line = line with { Quiet = true };
-                    break;
-                case "--help" or "-h":
-                    return (null, "");
-                default:
-                    return (null, $"Cannot use the argument '{args[i]}' here.");
+                return (null, "");
             }
+
+            if (name == "--quiet")
+            {
+                line = line with { Quiet = true };
+                continue;
+            }
+
+            var value = i + 1 < args.Count ? args[++i] : null;
+            CommandLine? next = (name, value) switch
+            {
+                (_, null) => null,
+                ("--address", _) => line with { Address = value },
+                ("--scenario", _) => line with { Scenario = value },
+                ("--write-settings", _) => line with { SettingsFile = value },
+                ("--model-port", _) when Port(value) is { } p => line with { ModelPort = p },
+                ("--horde-port", _) when Port(value) is { } p => line with { HordePort = p },
+                _ => null,
+            };
+            if (next == null)
+            {
+                return (null, value == null ? $"'{name}' needs a value or is unknown." : $"Cannot use '{name} {value}'.");
+            }
+
+            line = next;
         }
 
         return (line, null);
