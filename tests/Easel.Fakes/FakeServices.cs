@@ -24,6 +24,7 @@ public sealed class FakeServices : IAsyncDisposable
 
     private readonly WebApplication _app;
     private readonly CancellationTokenSource _shutdown;
+    private int _disposed;
 
     private FakeServices(string address, FakeOptions options, WebApplication app, CancellationTokenSource shutdown, Parts parts)
     {
@@ -95,8 +96,14 @@ public sealed class FakeServices : IAsyncDisposable
         throw new IOException($"No free loopback address for the fakes after {Attempts} attempts.", last);
     }
 
+    /// <summary>Stops serving; requests still waiting (unanswered, delayed, slow) are cut off.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1)
+        {
+            return;
+        }
+
         await _shutdown.CancelAsync();
         await _app.StopAsync(CancellationToken.None);
         await _app.DisposeAsync();

@@ -92,6 +92,21 @@ public class FaultTests : FakesTest
     }
 
     [Fact]
+    public async Task Stopping_the_fakes_ends_requests_left_waiting()
+    {
+        Fakes.Faults.Set("GET", "/ai_generated/status", new Fault { NeverAnswer = true });
+        Fakes.Faults.Set("GET", "/ai_generated/version", new Fault { DelayBeforeHeaders = TimeSpan.FromDays(1) });
+        var unanswered = Http.GetAsync(StatusUrl);
+        var delayed = Http.GetAsync(Fakes.WebUrl + "/ai_generated/version");
+        await Fakes.Journal.WaitForCountAsync(_ => true, 2);
+
+        await Fakes.DisposeAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(10));
+
+        await Assert.ThrowsAsync<HttpRequestException>(() => unanswered);
+        await Assert.ThrowsAsync<HttpRequestException>(() => delayed);
+    }
+
+    [Fact]
     public async Task A_delay_holds_the_headers_until_the_clock_has_moved_on()
     {
         Fakes.Faults.Set("GET", "/ai_generated/status", new Fault { DelayBeforeHeaders = TimeSpan.FromSeconds(30) });
