@@ -32,6 +32,18 @@ public class ScenarioFileTests : FakesTest
         Assert.Equal("1.15", (await GetJsonAsync(Fakes.WebUrl + "/ai_generated/version")).Json!["version"]!.GetValue<string>());
     }
 
+    [Fact]
+    public async Task The_shipped_scenarios_apply()
+    {
+        var files = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "scenarios"), "*.json");
+
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            await ScenarioFile.ApplyFileAsync(Fakes, file);
+        }
+    }
+
     [Theory]
     [InlineData("""{"horde": {"schedul": {}}}""")]
     [InlineData("""{"horde": {"img": "jpeg"}, "aiServer": {"version": "9"}}""")]
