@@ -12,6 +12,9 @@ public sealed record FakeOptions
     /// <summary>The clock of fault delays (before headers, between slow body pieces).</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
+    /// <summary>Requests the journal keeps, the oldest going first; all of them when null.</summary>
+    public int? JournalCapacity { get; init; }
+
     /// <summary>Receives one line per request answered and each failure of a fake service.</summary>
     public Action<string>? Log { get; init; }
 }

@@ -163,6 +163,7 @@ public sealed class FakeServices : IAsyncDisposable
                 throw new ArgumentException("The model server and the Stable Horde need ports of their own.", nameof(options));
             }
 
+            Journal = new Journal(options.JournalCapacity);
             var webBase = $"http://{address}:{FakePorts.Web}";
             AiServer = new AiServerState(webBase);
             var pictures = new PictureCache();
@@ -187,7 +188,7 @@ public sealed class FakeServices : IAsyncDisposable
 
         public Faults Faults { get; } = new();
 
-        public Journal Journal { get; } = new();
+        public Journal Journal { get; }
 
         public Dictionary<int, IFakeService> Services { get; }
     }

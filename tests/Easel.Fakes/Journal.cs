@@ -1,14 +1,28 @@
 namespace Easel.Fakes;
 
-/// <summary>Every request the fakes received, in order of arrival; safe to read while requests come in.</summary>
+/// <summary>
+/// Every request the fakes received, in order of arrival (only the latest ones when a capacity is set); safe to
+/// read while requests come in.
+/// </summary>
 public sealed class Journal
 {
     private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
     private readonly Lock _gate = new();
+    private readonly int? _capacity;
     private readonly List<JournalEntry> _entries = [];
     private readonly List<Waiter> _waiters = [];
     private long _sequence;
+
+    public Journal(int? capacity = null)
+    {
+        if (capacity is < 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(capacity), "A journal keeps at least one request.");
+        }
+
+        _capacity = capacity;
+    }
 
     /// <summary>Raised on the request's thread after an entry has been added.</summary>
     public event Action<JournalEntry>? Added;
@@ -82,6 +96,11 @@ public sealed class Journal
         {
             entry.Sequence = ++_sequence;
             _entries.Add(entry);
+            if (_entries.Count > _capacity)
+            {
+                _entries.RemoveAt(0);
+            }
+
             foreach (var w in _waiters)
             {
                 w.Offer(entry);

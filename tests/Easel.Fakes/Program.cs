@@ -28,6 +28,7 @@ public static class Program
                 Address = line.Address,
                 ModelPort = line.ModelPort,
                 HordePort = line.HordePort,
+                JournalCapacity = 1000,
                 Log = line.Quiet ? null : Console.WriteLine,
             });
         }

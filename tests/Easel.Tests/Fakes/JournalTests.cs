@@ -59,4 +59,16 @@ public class JournalTests : FakesTest
         Assert.False(second.IsMultipart);
         Assert.Equal([new("tag", "a b+c"), new("x", "é")], second.Form);
     }
+
+    [Fact]
+    public async Task A_journal_with_a_capacity_keeps_the_latest_requests()
+    {
+        await using var fakes = await Easel.Fakes.FakeServices.StartAsync(new Easel.Fakes.FakeOptions { JournalCapacity = 2 });
+        foreach (var path in new[] { "/ai_generated/version", "/ai_generated/status", "/ai_generated/homepage" })
+        {
+            await Http.GetStringAsync(fakes.WebUrl + path);
+        }
+
+        Assert.Equal([2L, 3L], fakes.Journal.Entries.Select(e => e.Sequence));
+    }
 }
