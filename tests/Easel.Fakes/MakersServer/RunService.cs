@@ -32,6 +32,7 @@ internal sealed class RunService(AiServerState state, HordeState horde, PictureC
             ["run_ai", "translate", HandOver, var promptAndModel] => Run(WithoutModel(promptAndModel), HandOver),
             ["run_ai", "translate", var prompt, ..] => Run(prompt, "running"),
             ["ai_generated", var id, var translation] => Result(id, translation),
+            ["ai_generated", var id] => Result(id, ""),
             ["webp", "text.webp"] => Reply.Data(200, "image/webp", Animation.Value),
             _ => Error(404),
         });

@@ -54,12 +54,11 @@ internal sealed class HordeService(HordeState state, StoreService store, string 
             return Error(503);
         }
 
-        if (state.MaxOpenJobs is { } limit && state.OpenJobs >= limit)
+        if (state.Submit(job) is not { } accepted)
         {
             return Error(429);
         }
 
-        var accepted = state.Submit(job);
         return Reply.Json(202, new JsonObject { ["id"] = accepted.Id, ["kudos"] = accepted.Kudos });
     }
 

@@ -53,21 +53,17 @@ public sealed class HordeState
         }
     }
 
-    internal int OpenJobs
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _jobs.Values.Count(j => j.Current().Phase is JobPhase.Waiting or JobPhase.Processing);
-            }
-        }
-    }
-
-    internal HordeJob Submit(HordeJobRequest request)
+    /// <summary>Accepts a job, or null when the client already has <see cref="MaxOpenJobs"/> open.</summary>
+    internal HordeJob? Submit(HordeJobRequest request)
     {
         lock (_gate)
         {
+            if (MaxOpenJobs is { } limit
+                && _jobs.Values.Count(j => j.Current().Phase is JobPhase.Waiting or JobPhase.Processing) >= limit)
+            {
+                return null;
+            }
+
             var models = KnownModels;
             var possible = models == null || request.Models.Count == 0 || request.Models.Any(models.Contains);
             var model = request.Models.Count > 0 ? request.Models[0] : "stable_diffusion";
