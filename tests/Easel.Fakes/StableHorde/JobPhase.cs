@@ -1,0 +1,9 @@
+namespace Easel.Fakes.StableHorde;
+
+public enum JobPhase
+{
+    Waiting,
+    Processing,
+    Done,
+    Faulted,
+}
