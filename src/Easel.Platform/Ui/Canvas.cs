@@ -53,7 +53,7 @@ public sealed class Canvas : Component
     /// <summary>A window pixel position in canvas units.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / scaleFactor;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var rt = UiObjects.EnsureRect(gameObject);
         rt.anchorMin = Vector2.Zero;
@@ -62,7 +62,7 @@ public sealed class Canvas : Component
         rt.anchoredPosition = Vector2.Zero;
     }
 
-    protected internal override void OnEnable() => Ui.Register(this);
+    protected override void OnEnable() => Ui.Register(this);
 
-    protected internal override void OnDisable() => Ui.Unregister(this);
+    protected override void OnDisable() => Ui.Unregister(this);
 }

@@ -130,15 +130,15 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler, IKeyboa
     {
     }
 
-    protected internal override void Start() => RefreshShownValue();
+    protected override void Start() => RefreshShownValue();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         Hide();
     }
 
-    protected internal override void OnDestroy() => Hide();
+    protected override void OnDestroy() => Hide();
 
     private void Set(int input, bool notify)
     {

@@ -36,5 +36,5 @@ public abstract class Graphic : Component
 
     protected internal abstract void Draw(in UiDrawArgs args);
 
-    protected internal override void Awake() => UiObjects.EnsureRect(gameObject);
+    protected override void Awake() => UiObjects.EnsureRect(gameObject);
 }

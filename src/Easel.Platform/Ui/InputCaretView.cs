@@ -15,7 +15,7 @@ public sealed class InputCaretView : Graphic
 
     protected internal override bool StaysInside => false;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         raycastTarget = false;

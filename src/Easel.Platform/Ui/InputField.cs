@@ -160,15 +160,15 @@ public partial class InputField : Selectable, IPointerClickHandler, IBeginDragHa
 
     protected virtual void RaiseEndEdit(EndEditReason reason) => onEndEdit.Invoke(text);
 
-    protected internal override void Start() => RefreshView();
+    protected override void Start() => RefreshView();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         base.LateUpdate();
         KeepCaretVisible();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         if (isFocused)

@@ -140,7 +140,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         SetContent(position);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (content == null)
         {

@@ -84,11 +84,11 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     public virtual void OnDeselect() => hasSelection = false;
 
-    protected internal override void Awake() => UiObjects.EnsureRect(gameObject);
+    protected override void Awake() => UiObjects.EnsureRect(gameObject);
 
-    protected internal override void LateUpdate() => ApplyTint();
+    protected override void LateUpdate() => ApplyTint();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         isPointerDown = false;
         isPointerInside = false;

@@ -118,7 +118,7 @@ public sealed class Slider : Selectable, IDragHandler, IKeyboardHandler
     {
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         UpdateVisuals();

@@ -144,7 +144,7 @@ public sealed class Text : Graphic
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         _texture?.Destroy();
         _texture = null;

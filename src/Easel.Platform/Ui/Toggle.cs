@@ -52,13 +52,13 @@ public sealed class Toggle : Selectable, IPointerClickHandler, IKeyboardHandler
     {
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         ShowState();
     }
 
-    protected internal override void OnDestroy() => group = null;
+    protected override void OnDestroy() => group = null;
 
     private void Flip()
     {

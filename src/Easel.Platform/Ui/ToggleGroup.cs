@@ -78,7 +78,7 @@ public sealed class ToggleGroup : Component
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // A screen that switched on more than one toggle of the group keeps the first.
         var first = GetFirstActiveToggle();

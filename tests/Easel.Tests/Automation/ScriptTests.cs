@@ -93,6 +93,6 @@ public sealed class ScriptTests
     {
         public GameObject? Target { get; set; }
 
-        protected internal override void Start() => Invoke(() => Target!.SetActive(true), 1.0);
+        protected override void Start() => Invoke(() => Target!.SetActive(true), 1.0);
     }
 }
