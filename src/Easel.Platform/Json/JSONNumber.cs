@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Easel.Platform.Json;
+
+/// <summary>
+/// A number kept in the width it was made with, so that a 32-bit value prints in its own shortest form
+/// (0.1f as 0.1, not 0.100000001490116).
+/// </summary>
+public sealed class JSONNumber : JSONNode
+{
+    private readonly Width _width;
+    private readonly long _integer;
+    private readonly double _real;
+
+    public JSONNumber(int value)
+        : this((long)value)
+    {
+    }
+
+    public JSONNumber(long value)
+    {
+        _width = Width.Integer;
+        _integer = value;
+        _real = value;
+    }
+
+    public JSONNumber(double value)
+    {
+        _width = Width.Double;
+        _real = value;
+    }
+
+    public JSONNumber(float value)
+    {
+        _width = Width.Single;
+        _real = value;
+    }
+
+    private enum Width
+    {
+        Integer,
+        Double,
+        Single,
+    }
+
+    public override JSONKind Kind => JSONKind.Number;
+
+    public bool IsInteger => _width == Width.Integer;
+
+    /// <summary>Non-finite numbers have no JSON form; they print as null.</summary>
+    public bool IsFinite => _width == Width.Integer || double.IsFinite(_real);
+
+    public override string Value => _width switch
+    {
+        Width.Integer => _integer.ToString(CultureInfo.InvariantCulture),
+        _ when !double.IsFinite(_real) => "null",
+        Width.Single => ((float)_real).ToString(CultureInfo.InvariantCulture),
+        _ => _real.ToString(CultureInfo.InvariantCulture),
+    };
+
+    public override bool TryGetLong(out long value)
+    {
+        if (_width == Width.Integer)
+        {
+            value = _integer;
+            return true;
+        }
+
+        // 2^63 itself is not a long; every double below it that is whole is.
+        if (Math.Floor(_real) == _real && _real >= long.MinValue && _real < 9.2233720368547758E18)
+        {
+            value = (long)_real;
+            return true;
+        }
+
+        value = 0;
+        return false;
+    }
+
+    public override bool TryGetInt(out int value)
+    {
+        if (TryGetLong(out var wide) && wide is >= int.MinValue and <= int.MaxValue)
+        {
+            value = (int)wide;
+            return true;
+        }
+
+        value = 0;
+        return false;
+    }
+
+    public override bool TryGetDouble(out double value)
+    {
+        value = _width == Width.Integer ? _integer : _real;
+        return true;
+    }
+
+    public override bool TryGetFloat(out float value)
+    {
+        value = _width == Width.Integer ? _integer : (float)_real;
+        return true;
+    }
+
+    public override void WriteTo(Utf8JsonWriter writer)
+    {
+        switch (_width)
+        {
+            case Width.Integer:
+                writer.WriteNumberValue(_integer);
+                break;
+            case Width.Single when float.IsFinite((float)_real):
+                writer.WriteNumberValue((float)_real);
+                break;
+            case Width.Double when double.IsFinite(_real):
+                writer.WriteNumberValue(_real);
+                break;
+            default:
+                writer.WriteNullValue();
+                break;
+        }
+    }
+}
