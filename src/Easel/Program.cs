@@ -1,5 +1,4 @@
-using System.Collections;
-using Easel.Platform.Backends.Headless;
+using Easel.Platform.Automation;
 using Easel.Platform.Runtime;
 using Easel.Screens;
 using Easel.Startup;
@@ -32,17 +31,21 @@ public static class Program
         log.Redact(settings.HordeApiKey);
         log.Log("Easel starting: " + settings.Describe());
 
-        return RunHeadless(options, settings, log);
-    }
-
-    private static int RunHeadless(CommandLine options, EaselSettings settings, DebugLog log)
-    {
-        using var host = new HeadlessHost(new HeadlessHostOptions
+        string? script = null;
+        if (options.Script != null)
         {
-            PersistentDataPath = settings.DataDir,
-            Log = log,
-            ThrowOnFailure = false,
-        });
+            try
+            {
+                script = File.ReadAllText(options.Script);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Easel: cannot read the script {options.Script}: {e.Message}");
+                return 2;
+            }
+        }
+
+        using var host = AppHost.Create(options.Headless, settings, log);
         var app = new EaselApp(host.Engine, settings);
         ScreenCatalog.RegisterAll(app);
         var first = options.Screen ?? ScreenCatalog.First;
@@ -52,13 +55,27 @@ public static class Program
             return 2;
         }
 
-        host.Load(first);
-        var limit = options.ExitAfter ?? double.PositiveInfinity;
-        while (!host.Engine.QuitRequested && host.Now + 1e-9 < limit)
+        ScriptRunner? runner = null;
+        if (script != null)
         {
-            host.Frame();
+            // The script starts once the first screen stands, and the run ends when the script does.
+            void StartScript(Scene scene)
+            {
+                host.Engine.SceneLoaded -= StartScript;
+                runner = ScriptRunner.FromText(host.Engine, script, line => Console.Error.WriteLine(line));
+                host.Engine.AddFrameHook(FramePhase.Input, () =>
+                {
+                    if (runner.IsFinished)
+                    {
+                        host.Engine.Quit();
+                    }
+                });
+            }
+
+            host.Engine.SceneLoaded += StartScript;
         }
 
-        return 0;
+        var code = host.Run(first, options.ExitAfter, options.Screenshot);
+        return runner is { IsFinished: true, ExitCode: not 0 } ? runner.ExitCode : code;
     }
 }
