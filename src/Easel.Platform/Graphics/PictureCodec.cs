@@ -72,6 +72,43 @@ internal static class PictureCodec
         return DecodeResult.Ok;
     }
 
+    /// <summary>
+    /// Shrinks RGBA pixels (either row order) so neither side exceeds <paramref name="maxSide"/>, keeping the
+    /// aspect ratio; pictures that already fit come back as they are.
+    /// </summary>
+    public static byte[] ScaleDown(byte[] rgba, ref int width, ref int height, int maxSide)
+    {
+        if (maxSide <= 0 || (width <= maxSide && height <= maxSide))
+        {
+            return rgba;
+        }
+
+        var scale = Math.Min((double)maxSide / width, (double)maxSide / height);
+        var w = Math.Clamp((int)Math.Round(width * scale), 1, maxSide);
+        var h = Math.Clamp((int)Math.Round(height * scale), 1, maxSide);
+        var result = new byte[w * h * 4];
+        var source = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        var target = GCHandle.Alloc(result, GCHandleType.Pinned);
+        try
+        {
+            using var from = new SKPixmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul), source.AddrOfPinnedObject(), width * 4);
+            using var to = new SKPixmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul), target.AddrOfPinnedObject(), w * 4);
+            if (!from.ScalePixels(to, new SKSamplingOptions(SKCubicResampler.Mitchell)))
+            {
+                throw new InvalidOperationException($"Scaling a {width}x{height} picture to {w}x{h} failed.");
+            }
+        }
+        finally
+        {
+            source.Free();
+            target.Free();
+        }
+
+        width = w;
+        height = h;
+        return result;
+    }
+
     public static byte[] EncodePng(ReadOnlySpan<byte> rgbaBottomFirst, int width, int height) =>
         Encode(rgbaBottomFirst, width, height, SKEncodedImageFormat.Png, 100);
 

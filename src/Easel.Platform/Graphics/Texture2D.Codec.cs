@@ -11,7 +11,13 @@ public partial class Texture2D
     /// Loads PNG or JPEG bytes, taking the encoded size. Bytes that do not decode give false and leave the
     /// engine's small error picture, never an exception; a side above 16384 is refused before any allocation.
     /// </summary>
-    public bool LoadImage(byte[]? data, bool markNonReadable = false, DebugLog? log = null)
+    public bool LoadImage(byte[]? data, bool markNonReadable = false, DebugLog? log = null) => Load(data, 0, markNonReadable, log);
+
+    /// <summary>As <see cref="LoadImage"/>, shrinking the picture (aspect kept) so neither side exceeds <paramref name="maxSide"/>.</summary>
+    public bool LoadImageScaledDown(byte[]? data, int maxSide, bool markNonReadable = false, DebugLog? log = null) =>
+        Load(data, maxSide, markNonReadable, log);
+
+    private bool Load(byte[]? data, int maxSide, bool markNonReadable, DebugLog? log)
     {
         var result = PictureCodec.Decode(data ?? [], out var w, out var h, out var pixels, out var detail);
         if (result != PictureCodec.DecodeResult.Ok)
@@ -32,6 +38,7 @@ public partial class Texture2D
             return false;
         }
 
+        pixels = PictureCodec.ScaleDown(pixels, ref w, ref h, maxSide);
         ReplacePixels(w, h, pixels);
         if (markNonReadable)
         {

@@ -85,6 +85,22 @@ public sealed class PictureCodecTests
         Assert.Throws<InvalidOperationException>(() => t.EncodeToPNG());
     }
 
+    [Theory]
+    [InlineData(3000, 2000, 1024, 1024, 683)]
+    [InlineData(600, 2400, 1024, 256, 1024)]
+    [InlineData(800, 600, 1024, 800, 600)]
+    public void A_scaled_down_load_keeps_the_aspect_and_the_row_order(int width, int height, int maxSide, int expectedWidth, int expectedHeight)
+    {
+        var source = Pictures.RedBottom(width, height, redRows: height / 2);
+        var t = new Texture2D(2, 2);
+
+        Assert.True(t.LoadImageScaledDown(source.EncodeToPNG(), maxSide));
+
+        Assert.Equal((expectedWidth, expectedHeight), (t.width, t.height));
+        Assert.Equal(Pictures.Red, t.GetPixel32(t.width / 2, 2));
+        Assert.Equal(Pictures.Blue, t.GetPixel32(t.width / 2, t.height - 3));
+    }
+
     /// <summary>A PNG signature and header chunk that claim a size, with no picture data after them.</summary>
     private static byte[] PngHeader(int width, int height)
     {

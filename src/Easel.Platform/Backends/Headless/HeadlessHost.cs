@@ -36,7 +36,7 @@ public sealed class HeadlessHost : IDisposable
 
         HeadlessGraphicsBackend? backend = null;
         Graphics = new GraphicsDevice(Engine, releases => backend = new HeadlessGraphicsBackend(releases, Log), options.ShaderFolders);
-        Renderer = new HeadlessUiRenderer(backend!, options.ScreenWidth, options.ScreenHeight);
+        Renderer = new HeadlessUiRenderer(backend!, options.ScreenWidth, options.ScreenHeight) { ClearColor = options.ClearColor };
         Graphics.Screen = Renderer;
         Input = new HeadlessInput(new Vector2(Renderer.Width, Renderer.Height));
         Clipboard = new MemoryClipboard();

@@ -1,3 +1,4 @@
+using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
 
 namespace Easel.Platform.Backends.Headless;
@@ -20,6 +21,8 @@ public sealed class HeadlessHostOptions
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;
+
+    public Color ClearColor { get; init; } = Color.black;
 
     /// <summary>Folders searched for shader sources; the app's assets/shaders when not given.</summary>
     public IReadOnlyList<string>? ShaderFolders { get; init; }

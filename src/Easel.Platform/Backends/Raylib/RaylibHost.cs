@@ -38,34 +38,19 @@ public sealed class RaylibHost : IDisposable
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
 
-        Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetWindowMinSize(135, 240);
-        Rl.SetTargetFPS(options.TargetFramesPerSecond);
-
-        Engine = new Engine(new EngineOptions
+        try
         {
-            PersistentDataPath = options.PersistentDataPath,
-            Log = Log,
-            ThrowOnFailure = options.ThrowOnFailure,
-            UrlOpener = options.UrlOpener,
-            Version = options.Version,
-        });
-        Engine.MainThread.MainThreadId = Environment.CurrentManagedThreadId;
-
-        RaylibGraphicsBackend? backend = null;
-        Graphics = new GraphicsDevice(Engine, releases => backend = new RaylibGraphicsBackend(releases, Log), options.ShaderFolders);
-        _backend = backend!;
-        Renderer = new RaylibUiRenderer(_backend, Rl.GetScreenWidth(), Rl.GetScreenHeight()) { ClearColor = options.ClearColor };
-        _backend.Window = Renderer;
-        Graphics.Screen = Renderer;
-        Input = new RaylibInput(options.Acceleration);
-        Clipboard = new RaylibClipboard();
-        Engine.Services.Set(Graphics);
-        Engine.Services.Set<IUiRenderer>(Renderer);
-        Engine.Services.Set<IFrameCapture>(Renderer);
-        Engine.Services.Set<IInput>(Input);
-        Engine.Services.Set<IClipboard>(Clipboard);
-        Engine.AddFrameHook(FramePhase.Input, () => Input.NextFrame(Engine.Time.DeltaTime));
+            Rl.SetExitKey(KeyboardKey.Null);
+            Rl.SetWindowMinSize(135, 240);
+            Rl.SetTargetFPS(options.TargetFramesPerSecond);
+            (Engine, Graphics, _backend, Renderer, Input, Clipboard) = Build(options, Log);
+        }
+        catch
+        {
+            Rl.CloseWindow();
+            Interlocked.Exchange(ref s_windowOpen, 0);
+            throw;
+        }
     }
 
     public Engine Engine { get; }
@@ -205,5 +190,33 @@ public sealed class RaylibHost : IDisposable
             Log.LogError($"Could not save the screenshot {path}: {e.Message}");
             return false;
         }
+    }
+
+    private static (Engine, GraphicsDevice, RaylibGraphicsBackend, RaylibUiRenderer, RaylibInput, RaylibClipboard) Build(RaylibHostOptions options, DebugLog log)
+    {
+        var engine = new Engine(new EngineOptions
+        {
+            PersistentDataPath = options.PersistentDataPath,
+            Log = log,
+            ThrowOnFailure = options.ThrowOnFailure,
+            UrlOpener = options.UrlOpener,
+            Version = options.Version,
+        });
+        engine.MainThread.MainThreadId = Environment.CurrentManagedThreadId;
+
+        RaylibGraphicsBackend? backend = null;
+        var graphics = new GraphicsDevice(engine, releases => backend = new RaylibGraphicsBackend(releases, log), options.ShaderFolders);
+        var renderer = new RaylibUiRenderer(backend!, Rl.GetScreenWidth(), Rl.GetScreenHeight()) { ClearColor = options.ClearColor };
+        backend!.Window = renderer;
+        graphics.Screen = renderer;
+        var input = new RaylibInput(options.Acceleration);
+        var clipboard = new RaylibClipboard();
+        engine.Services.Set(graphics);
+        engine.Services.Set<IUiRenderer>(renderer);
+        engine.Services.Set<IFrameCapture>(renderer);
+        engine.Services.Set<IInput>(input);
+        engine.Services.Set<IClipboard>(clipboard);
+        engine.AddFrameHook(FramePhase.Input, () => input.NextFrame(engine.Time.DeltaTime));
+        return (engine, graphics, backend, renderer, input, clipboard);
     }
 }

@@ -24,6 +24,7 @@ public sealed class RaylibInput : IInput
     {
         RestingAcceleration = restingAcceleration;
         acceleration = restingAcceleration;
+        ScreenSize = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         _tilt = new Vector2(restingAcceleration.X, restingAcceleration.Y);
     }
 
