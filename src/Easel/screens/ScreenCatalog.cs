@@ -5,10 +5,12 @@ namespace Easel.Screens;
 /// <summary>Every screen of the app, by the name it is loaded with.</summary>
 public static class ScreenCatalog
 {
-    public const string First = "Start";
+    public const string First = LaunchScreen.Name;
 
     public static void RegisterAll(EaselApp app)
     {
         app.Engine.RegisterScreen("Start", scene => StartScreen.Build(scene, app));
+        app.Engine.RegisterScreen(LaunchScreen.Name, scene => LaunchScreen.Build(scene, app));
+        app.Engine.RegisterScreen(HomeScreen.Name, scene => HomeScreen.Build(scene, app));
     }
 }
