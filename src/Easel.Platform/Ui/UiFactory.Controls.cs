@@ -80,7 +80,7 @@ public static partial class UiFactory
             rt.offsetMin = new Vector2(24, 0);
             rt.offsetMax = new Vector2(-90, 0);
         });
-        Label(o, "Arrow", "▼", 36, rt =>
+        Label(o, "Arrow", "▼", 40, rt =>
         {
             rt.anchorMin = new Vector2(1, 0);
             rt.anchorMax = new Vector2(1, 1);
