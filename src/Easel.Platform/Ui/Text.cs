@@ -44,7 +44,7 @@ public sealed class Text : Graphic
 
     public float preferredWidth => Layout(1f, float.PositiveInfinity).Width;
 
-    public float preferredHeight => Layout(1f, rectTransform.rect.width).Height;
+    public float preferredHeight => Layout(1f, horizontalOverflow == HorizontalWrapMode.Wrap ? rectTransform.rect.width : float.PositiveInfinity).Height;
 
     protected internal override bool StaysInside => verticalOverflow == VerticalWrapMode.Truncate && horizontalOverflow == HorizontalWrapMode.Wrap;
 
