@@ -109,7 +109,7 @@ public sealed class TweenTests
     {
         public Action? Begin { get; set; }
 
-        protected internal override void Update()
+        protected override void Update()
         {
             Begin?.Invoke();
             Begin = null;

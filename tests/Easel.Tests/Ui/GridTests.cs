@@ -129,7 +129,7 @@ public sealed class GridTests
 
         public SimpleDataHelper<string> Data { get; private set; } = null!;
 
-        protected internal override void Start()
+        protected override void Start()
         {
             Data = new SimpleDataHelper<string>(this);
             base.Start();

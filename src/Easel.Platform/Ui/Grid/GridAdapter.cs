@@ -103,7 +103,7 @@ public abstract partial class GridAdapter<TParams, TCellVH> : Component, IGridAd
 
     protected abstract void UpdateCellViewsHolder(TCellVH viewsHolder);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var viewport = Viewport;
         _content = viewport.gameObject.FindChild("Content") ?? UiObjects.Create("Content", viewport.gameObject, rt => rt.Stretch());
@@ -111,7 +111,7 @@ public abstract partial class GridAdapter<TParams, TCellVH> : Component, IGridAd
         UpdateVisible(rebindAll: true);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!IsInitialized)
         {
