@@ -10,6 +10,7 @@ public static class ScreenCatalog
     public static void RegisterAll(EaselApp app)
     {
         app.Engine.RegisterScreen("Start", scene => StartScreen.Build(scene, app));
+        app.Engine.RegisterScreen("Widgets", WidgetsScreen.Build);
         app.Engine.RegisterScreen(LaunchScreen.Name, scene => LaunchScreen.Build(scene, app));
         app.Engine.RegisterScreen(HomeScreen.Name, scene => HomeScreen.Build(scene, app));
     }
