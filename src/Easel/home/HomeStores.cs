@@ -5,17 +5,22 @@ namespace Easel.Home;
 /// <summary>The one preference store and save store of the app, shared by every screen that uses them.</summary>
 public static class HomeStores
 {
-    public static IPreferenceTexts Preferences(EaselApp app)
+    public static IPreferenceTexts Preferences(EaselApp app) => Shared<IPreferenceTexts>(app, () => new MemoryTexts());
+
+    public static IKeyValueStore SaveStore(EaselApp app) => Shared<IKeyValueStore>(app, () => new MemoryValues());
+
+    private static T Shared<T>(EaselApp app, Func<T> create)
+        where T : class
     {
         var services = app.Engine.Services;
-        var existing = services.TryGet<IPreferenceTexts>();
+        var existing = services.TryGet<T>();
         if (existing != null)
         {
             return existing;
         }
 
-        var created = new MemoryTexts();
-        services.Set<IPreferenceTexts>(created);
+        var created = create();
+        services.Set(created);
         return created;
     }
 
@@ -30,5 +35,14 @@ public static class HomeStores
         public void Save()
         {
         }
+    }
+
+    private sealed class MemoryValues : IKeyValueStore
+    {
+        private readonly Dictionary<string, object?> _values = [];
+
+        public bool KeyExists(string key) => _values.ContainsKey(key);
+
+        public void Save<T>(string key, T value) => _values[key] = value;
     }
 }
