@@ -10,6 +10,7 @@ namespace Easel.Bench.Json;
 /// the target is a ratio of at most 2.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class ReplyParseBench
 {
     private byte[] _reply = [];
