@@ -7,6 +7,7 @@ using Easel.Platform.Graphics;
 using Easel.Platform.Json;
 using Easel.Platform.Net;
 using Easel.Platform.Runtime;
+using Easel.Platform.Storage;
 using Easel.Platform.Ui;
 
 namespace Easel.Home;
@@ -58,7 +59,7 @@ public sealed partial class AIServer : Component
     public Event Verson { get; } = new();
 
     /// <summary>The save store the defaults are written to.</summary>
-    public IKeyValueStore Store { get; set; } = null!;
+    public SaveStore Store { get; set; } = null!;
 
     /// <summary>The device's culture, in which figures are written and version numbers read.</summary>
     public CultureInfo Culture { get; set; } = CultureInfo.CurrentCulture;

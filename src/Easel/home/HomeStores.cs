@@ -1,13 +1,29 @@
+using System.Globalization;
+using Easel.Platform.Localization;
+using Easel.Platform.Storage;
 using Easel.Startup;
 
 namespace Easel.Home;
 
-/// <summary>The one preference store and save store of the app, shared by every screen that uses them.</summary>
+/// <summary>
+/// The one save store, preference store and localiser of the app: made on first use and kept with the engine's
+/// services, so that every screen reads and writes the same ones (two stores over one file would undo each
+/// other's writes).
+/// </summary>
 public static class HomeStores
 {
-    public static IPreferenceTexts Preferences(EaselApp app) => Shared<IPreferenceTexts>(app, () => new MemoryTexts());
+    public static PreferenceStore Preferences(EaselApp app) => Shared(app, () => new PreferenceStore(app.Engine.PersistentDataPath, app.Log));
 
-    public static IKeyValueStore SaveStore(EaselApp app) => Shared<IKeyValueStore>(app, () => new MemoryValues());
+    public static SaveStore SaveStore(EaselApp app) => Shared(app, () => new SaveStore(app.Engine.PersistentDataPath, app.Log));
+
+    /// <summary>The localiser with the shipped texts, in the device's language when they hold it.</summary>
+    public static Localizer Localizer(EaselApp app) => Shared(app, () =>
+    {
+        var localizer = new Localizer(app.Log);
+        localizer.ImportCsvFile(Path.Combine(AppContext.BaseDirectory, "assets", "localization.csv"));
+        localizer.SetLanguage(CultureInfo.CurrentUICulture);
+        return localizer;
+    });
 
     private static T Shared<T>(EaselApp app, Func<T> create)
         where T : class
@@ -22,27 +38,5 @@ public static class HomeStores
         var created = create();
         services.Set(created);
         return created;
-    }
-
-    private sealed class MemoryTexts : IPreferenceTexts
-    {
-        private readonly Dictionary<string, string> _values = [];
-
-        public string GetString(string key, string defaultValue) => _values.TryGetValue(key, out var v) ? v : defaultValue;
-
-        public void SetString(string key, string value) => _values[key] = value;
-
-        public void Save()
-        {
-        }
-    }
-
-    private sealed class MemoryValues : IKeyValueStore
-    {
-        private readonly Dictionary<string, object?> _values = [];
-
-        public bool KeyExists(string key) => _values.ContainsKey(key);
-
-        public void Save<T>(string key, T value) => _values[key] = value;
     }
 }

@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Easel.Platform.Net;
 using Easel.Platform.Runtime;
+using Easel.Platform.Storage;
 using Easel.Platform.Ui;
 
 namespace Easel.Home;
@@ -45,7 +46,7 @@ public sealed class checkUpdateScript : Component
     public GameObject? loadingPanelGo { get; private set; }
 
     /// <summary>Where the time of the last check is kept.</summary>
-    public IPreferenceTexts Preferences { get; set; } = null!;
+    public PreferenceStore Preferences { get; set; } = null!;
 
     /// <summary>The device's clock and time zone, for the local date and time of a check.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;

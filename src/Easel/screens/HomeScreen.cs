@@ -2,6 +2,7 @@ using System.Numerics;
 using Easel.Home;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
+using Easel.Platform.Storage;
 using Easel.Platform.Ui;
 using Easel.Startup;
 
@@ -17,7 +18,7 @@ public static partial class HomeScreen
 
     public static void Build(Scene scene, EaselApp app) => Build(scene, app, HomeStores.SaveStore(app));
 
-    public static void Build(Scene scene, EaselApp app, IKeyValueStore store)
+    public static void Build(Scene scene, EaselApp app, SaveStore store)
     {
         var addresses = HomeAddresses.For(app.Settings.AiServerHost);
         var root = scene.CreateObject("Canvas");

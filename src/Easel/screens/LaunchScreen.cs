@@ -2,6 +2,7 @@ using System.Numerics;
 using Easel.Home;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
+using Easel.Platform.Storage;
 using Easel.Platform.Ui;
 using Easel.Startup;
 
@@ -14,7 +15,7 @@ public static class LaunchScreen
 
     public static void Build(Scene scene, EaselApp app) => Build(scene, app, HomeStores.Preferences(app), TimeProvider.System);
 
-    public static void Build(Scene scene, EaselApp app, IPreferenceTexts preferences, TimeProvider clock)
+    public static void Build(Scene scene, EaselApp app, PreferenceStore preferences, TimeProvider clock)
     {
         version.bundleid = app.Settings.AppBundleId;
         var root = scene.CreateObject("Canvas");

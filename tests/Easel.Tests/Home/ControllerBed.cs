@@ -1,7 +1,7 @@
 using Easel.Fakes;
 using Easel.Home;
 using Easel.Platform.Backends.Headless;
-using Easel.Platform.Runtime;
+using Easel.Platform.Storage;
 using Easel.Platform.Ui;
 
 namespace Easel.Tests.Home;
@@ -14,6 +14,7 @@ internal sealed class ControllerBed : IAsyncDisposable
     private ControllerBed(FakeServices fakes, Action<AIServer>? configure)
     {
         Fakes = fakes;
+        Store = new SaveStore(Host.DataPath, Host.Log);
         var addresses = HomeAddresses.For(fakes.AiServerHost);
         Host.Engine.RegisterScreen("Controller", scene =>
         {
@@ -44,7 +45,7 @@ internal sealed class ControllerBed : IAsyncDisposable
 
     public HeadlessHost Host { get; } = new();
 
-    public MemoryStore Store { get; init; } = new();
+    public SaveStore Store { get; }
 
     public AIServer Controller { get; private set; } = null!;
 

@@ -3,6 +3,7 @@ using Easel.Fakes.MakersServer;
 using Easel.Home;
 using Easel.Platform.Graphics;
 using Easel.Platform.Net;
+using Easel.Platform.Storage;
 using Easel.Platform.Ui;
 using Easel.Tests.Net;
 
@@ -16,20 +17,22 @@ public sealed class HomeControllerTests
         await using var bed = await ControllerBed.StartAsync();
 
         bed.Open();
-        Assert.Equal("anonymous", bed.Store.Values["user_name"]);
-        Assert.Equal(0, bed.Store.Values["image_id"]);
-        Assert.Equal(string.Empty, bed.Store.Values["model_tigger"]);
-        Assert.Empty(Assert.IsType<OrderedDictionary<int, string>>(bed.Store.Values["image_seed"]));
+        var store = new SaveStore(bed.Host.DataPath, bed.Host.Log);
+        Assert.Equal("anonymous", store.Load<string>("user_name"));
+        Assert.Equal(0, store.Load<int>("image_id"));
+        Assert.Equal(string.Empty, store.Load<string>("model_tigger"));
+        Assert.Empty(store.Load<OrderedDictionary<int, string>>("image_seed"));
 
-        var seeds = new OrderedDictionary<int, string> { [3] = "42" };
-        bed.Store.Values["image_id"] = 12;
-        bed.Store.Values["user_name"] = "Mira";
-        bed.Store.Values["image_seed"] = seeds;
+        bed.Store.Save("image_id", 12);
+        bed.Store.Save("user_name", "Mira");
+        bed.Store.Save("image_seed", new OrderedDictionary<int, string> { [3] = "42" });
+        bed.Store.Save("model_tigger", "lvngvncnt");
         bed.Open();
-        Assert.Equal(12, bed.Store.Values["image_id"]);
-        Assert.Equal("Mira", bed.Store.Values["user_name"]);
-        Assert.Same(seeds, bed.Store.Values["image_seed"]);
-        Assert.Equal(string.Empty, bed.Store.Values["model_tigger"]);
+        store = new SaveStore(bed.Host.DataPath, bed.Host.Log);
+        Assert.Equal(12, store.Load<int>("image_id"));
+        Assert.Equal("Mira", store.Load<string>("user_name"));
+        Assert.Equal("42", Assert.Single(store.Load<OrderedDictionary<int, string>>("image_seed")).Value);
+        Assert.Equal("lvngvncnt", store.Load<string>("model_tigger"));
     }
 
     [Theory]

@@ -2,7 +2,7 @@ using System.Globalization;
 using Easel.Fakes;
 using Easel.Home;
 using Easel.Platform.Backends.Headless;
-using Easel.Platform.Runtime;
+using Easel.Platform.Storage;
 using Easel.Screens;
 using Easel.Startup;
 using Microsoft.Extensions.Time.Testing;
@@ -18,6 +18,7 @@ internal sealed class LaunchBed : IAsyncDisposable
     {
         Fakes = fakes;
         Host = new HeadlessHost();
+        Preferences = new PreferenceStore(Host.DataPath, Host.Log);
         Settings = new EaselSettings { StoreUrl = fakes.StoreUrl, AiServerHost = fakes.AiServerHost };
         Host.Engine.RegisterScreen(LaunchScreen.Name, scene => LaunchScreen.Build(scene, new EaselApp(Host.Engine, Settings), Preferences, Clock));
         Host.Engine.RegisterScreen(HomeScreen.Name, scene => scene.CreateObject("HomeStandIn"));
@@ -29,7 +30,7 @@ internal sealed class LaunchBed : IAsyncDisposable
 
     public EaselSettings Settings { get; }
 
-    public MemoryPreferences Preferences { get; } = new();
+    public PreferenceStore Preferences { get; }
 
     public FakeTimeProvider Clock { get; } = new(Today);
 
@@ -48,8 +49,10 @@ internal sealed class LaunchBed : IAsyncDisposable
         return new LaunchBed(fakes);
     }
 
+    public string? LastCheck => Preferences.HasKey(checkUpdateScript.LastCheckKey) ? Preferences.GetString(checkUpdateScript.LastCheckKey) : null;
+
     public void StoredCheck(DateTimeOffset when) =>
-        Preferences.Values[checkUpdateScript.LastCheckKey] = when.DateTime.ToString(CultureInfo.CurrentCulture);
+        Preferences.SetString(checkUpdateScript.LastCheckKey, when.DateTime.ToString(CultureInfo.CurrentCulture));
 
     /// <summary>Opens the launch screen and runs it until it has decided: the next screen or the update window.</summary>
     public void Launch()

@@ -25,7 +25,7 @@ public sealed class StoreVersionCheckTests
         Assert.Equal(1, bed.StorePageRequests);
         Assert.Equal(update, bed.WindowShown);
         Assert.Equal(!update, bed.OnHome);
-        Assert.Equal(LaunchBed.Today.DateTime.ToString(CultureInfo.CurrentCulture), bed.Preferences.Values[checkUpdateScript.LastCheckKey]);
+        Assert.Equal(LaunchBed.Today.DateTime.ToString(CultureInfo.CurrentCulture), bed.LastCheck);
     }
 
     [Theory]
@@ -36,13 +36,12 @@ public sealed class StoreVersionCheckTests
         await using var bed = await LaunchBed.StartAsync(store);
 
         bed.Launch();
-        var saves = bed.Preferences.Saves;
+        bed.Clock.Advance(TimeSpan.FromHours(1));
         bed.Host.Advance(1);
 
         Assert.True(bed.OnHome);
-        Assert.Equal(1, saves);
-        Assert.Equal(saves, bed.Preferences.Saves);
-        Assert.Equal(LaunchBed.Today.DateTime.ToString(CultureInfo.CurrentCulture), bed.Preferences.Values[checkUpdateScript.LastCheckKey]);
+        Assert.Equal(1, bed.StorePageRequests);
+        Assert.Equal(LaunchBed.Today.DateTime.ToString(CultureInfo.CurrentCulture), bed.LastCheck);
     }
 
     [Fact]
@@ -78,13 +77,13 @@ public sealed class StoreVersionCheckTests
     public async Task A_stored_time_that_cannot_be_read_is_recorded_anew_and_the_next_screen_loads_without_a_request()
     {
         await using var bed = await LaunchBed.StartAsync("1.15");
-        bed.Preferences.Values[checkUpdateScript.LastCheckKey] = "not a time";
+        bed.Preferences.SetString(checkUpdateScript.LastCheckKey, "not a time");
 
         bed.Launch();
 
         Assert.True(bed.OnHome);
         Assert.Equal(0, bed.StorePageRequests);
-        Assert.True(DateTime.TryParse(bed.Preferences.Values[checkUpdateScript.LastCheckKey], CultureInfo.CurrentCulture, out _));
+        Assert.Equal(LaunchBed.Today.DateTime.ToString(CultureInfo.CurrentCulture), bed.LastCheck);
     }
 
     [Theory]
