@@ -37,6 +37,8 @@ public static partial class HomeScreen
         BuildAbout(pages[2]);
 
         var swipe = pager.AddComponent<SwipeScreensIndex>(s => s.rectTransform = (RectTransform)strip.Transform);
+        var drag = pager.AddComponent<PageSwipe>(d => d.pageCount = PageNames.Length);
+        drag.onSwipe.AddPersistentListener(swipe.SetToggles);
         var tabs = UiObjects.Create("PageToggles", page, rt => UiFactory.PlaceTopLeft(rt, 30, 520 + PagerHeight + 15, 1020, 80));
         var group = tabs.AddComponent<ToggleGroup>();
         for (var i = 0; i < PageNames.Length; i++)
@@ -47,6 +49,7 @@ public static partial class HomeScreen
             {
                 if (on)
                 {
+                    drag.index = index;
                     swipe.SetIndex(index);
                 }
             });

@@ -20,6 +20,7 @@ public static partial class HomeScreen
 
     public static void Build(Scene scene, EaselApp app, SaveStore store)
     {
+        version.bundleid = app.Settings.AppBundleId;
         var addresses = HomeAddresses.For(app.Settings.AiServerHost);
         var root = scene.CreateObject("Canvas");
         root.AddComponent<Canvas>();
