@@ -42,7 +42,6 @@ public sealed class LoadImageBase64 : Component
 
     public void LoadImageWebp(byte[] bytes)
     {
-        ArgumentNullException.ThrowIfNull(bytes);
         var view = BeginWebp();
         ShowWebp(view, bytes);
     }
