@@ -1,6 +1,7 @@
 using System.Numerics;
 using Easel.Pictures;
 using Easel.Platform.Automation;
+using Easel.Platform.Gallery;
 using Easel.Platform.Graphics;
 using Easel.Platform.Ui;
 using Easel.Screens;
@@ -17,8 +18,8 @@ public sealed class ResultPanelTests : IDisposable
     [Fact]
     public void The_built_panel_wires_its_views_to_the_loader_and_its_button_to_the_gallery_save()
     {
-        var gallery = new RecordingGallery("Granted");
-        _bed.Engine.Services.Set<IGallerySaver>(gallery);
+        var gallery = new GalleryAccess(_bed.Engine, Path.Combine(_bed.DataPath, "gallery"));
+        _bed.Engine.Services.Set(gallery);
         var parts = ResultPanel.Build(_bed.Canvas);
         parts.Panel.SetActive(false);
 
@@ -31,7 +32,9 @@ public sealed class ResultPanelTests : IDisposable
 
         new UiDriver(_bed.Engine).Click(parts.SaveButton.gameObject.Path);
         _bed.Host.Frame();
-        Assert.Equal(300, Assert.Single(gallery.Requests).Picture.width);
+        var saved = Path.Combine(gallery.Root, "GalleryTest", "Image.png");
+        Assert.True(_bed.Host.WaitUntil(() => File.Exists(saved)));
+        Assert.Equal((300, 600), Easel.Fakes.Pictures.PngFile.ReadSize(File.ReadAllBytes(saved)));
     }
 
     [Fact]
