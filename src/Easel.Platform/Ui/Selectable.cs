@@ -35,14 +35,20 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
         for (var o = gameObject; o != null; o = o.Parent)
         {
-            foreach (var g in o.GetComponents<CanvasGroup>())
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (g.IsEnabledNow && !g.interactable)
+                if (components[i] is not CanvasGroup { IsEnabledNow: true } g)
+                {
+                    continue;
+                }
+
+                if (!g.interactable)
                 {
                     return false;
                 }
 
-                if (g.IsEnabledNow && g.ignoreParentGroups)
+                if (g.ignoreParentGroups)
                 {
                     return true;
                 }

@@ -11,7 +11,7 @@ public static partial class UiFactory
     {
         var o = UiObjects.Create(name, parent, layout);
         o.AddComponent<Image>(i => i.color = Color.clear);
-        var box = Panel(o, "Background", FieldColor, rt =>
+        var box = Panel(o, "Background", TrackColor, rt =>
         {
             rt.anchorMin = rt.anchorMax = new Vector2(0, 0.5f);
             rt.pivot = new Vector2(0, 0.5f);
@@ -42,7 +42,7 @@ public static partial class UiFactory
     {
         var o = UiObjects.Create(name, parent, layout);
         o.AddComponent<Image>(i => i.color = Color.clear);
-        Panel(o, "Background", FieldColor, rt =>
+        Panel(o, "Background", TrackColor, rt =>
         {
             rt.anchorMin = new Vector2(0, 0.35f);
             rt.anchorMax = new Vector2(1, 0.65f);
@@ -80,7 +80,7 @@ public static partial class UiFactory
             rt.offsetMin = new Vector2(24, 0);
             rt.offsetMax = new Vector2(-90, 0);
         });
-        Label(o, "Arrow", "▼", 36, rt =>
+        Label(o, "Arrow", "▼", 40, rt =>
         {
             rt.anchorMin = new Vector2(1, 0);
             rt.anchorMax = new Vector2(1, 1);

@@ -14,7 +14,8 @@ public static partial class UiFactory
     public static readonly Color ControlColor = new(0.27f, 0.29f, 0.36f, 1f);
     public static readonly Color AccentColor = new(0.33f, 0.56f, 0.95f, 1f);
     public static readonly Color TextColor = new(0.95f, 0.95f, 0.97f, 1f);
-    public static readonly Color FieldColor = new(0.1f, 0.1f, 0.13f, 1f);
+    public static readonly Color FieldColor = new(0.12f, 0.13f, 0.17f, 1f);
+    public static readonly Color TrackColor = new(0.36f, 0.38f, 0.46f, 1f);
 
     /// <summary>Places a widget by its top-left corner from its parent's top left, with a size.</summary>
     public static void PlaceTopLeft(RectTransform rt, float x, float y, float width, float height)

@@ -30,10 +30,25 @@ public sealed partial class UiSystem
     internal void BuildNodes()
     {
         _nodes.Clear();
-        foreach (var canvas in _canvases.Where(c => c.IsEnabledNow && c.IsRootCanvas).OrderBy(c => c.sortingOrder).ToArray())
+        _roots.Clear();
+        foreach (var c in _canvases)
         {
-            var ppu = canvas.scaleFactor;
-            Visit(canvas.gameObject, canvas.RootSpace, ppu, null, 1f, true);
+            if (c.IsEnabledNow && c.IsRootCanvas)
+            {
+                // Stable by sorting order: canvases of one order keep the order they came in.
+                var at = _roots.Count;
+                while (at > 0 && _roots[at - 1].sortingOrder > c.sortingOrder)
+                {
+                    at--;
+                }
+
+                _roots.Insert(at, c);
+            }
+        }
+
+        foreach (var canvas in _roots)
+        {
+            Visit(canvas.gameObject, canvas.RootSpace, canvas.scaleFactor, null, 1f, true);
         }
     }
 
@@ -44,11 +59,26 @@ public sealed partial class UiSystem
             return;
         }
 
+        var components = o.Components;
+        VerticalLayoutGroup? group = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case ContentSizeFitter { IsEnabledNow: true } fitter:
+                    fitter.Fit(rt);
+                    break;
+                case VerticalLayoutGroup { IsEnabledNow: true } g:
+                    group = g;
+                    break;
+            }
+        }
+
+        group?.Arrange();
         var canvasRect = space.Apply(rt.rect);
         var px = new Rect(canvasRect.x * ppu, canvasRect.y * ppu, canvasRect.width * ppu, canvasRect.height * ppu);
         var mask = false;
         var showMaskGraphic = true;
-        var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])

@@ -12,6 +12,7 @@ public sealed partial class UiSystem
 
     private readonly PointerEventData _pointer = new();
     private readonly List<GameObject> _hovered = [];
+    private readonly List<GameObject> _chain = [];
     private bool _pressed;
 
     /// <summary>The pointer as widgets last saw it.</summary>
@@ -152,10 +153,17 @@ public sealed partial class UiSystem
 
     private void UpdateHover(GameObject? hit)
     {
-        var chain = new List<GameObject>();
+        var chain = _chain;
+        chain.Clear();
         for (var o = hit; o != null; o = o.Parent)
         {
             chain.Add(o);
+        }
+
+        if (chain.Count == _hovered.Count && chain.SequenceEqual(_hovered))
+        {
+            _pointer.pointerEnter = hit;
+            return;
         }
 
         foreach (var old in _hovered.ToArray())

@@ -14,6 +14,7 @@ public sealed partial class UiSystem
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<UiNode> _nodes = [];
+    private readonly List<Canvas> _roots = [];
     private Vector2 _screenSize = new(540, 960);
 
     private UiSystem(Engine engine)

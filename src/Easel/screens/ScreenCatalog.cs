@@ -10,5 +10,6 @@ public static class ScreenCatalog
     public static void RegisterAll(EaselApp app)
     {
         app.Engine.RegisterScreen("Start", scene => StartScreen.Build(scene, app));
+        app.Engine.RegisterScreen("Widgets", WidgetsScreen.Build);
     }
 }
