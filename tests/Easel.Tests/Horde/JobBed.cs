@@ -90,9 +90,6 @@ internal sealed class JobBed : IAsyncDisposable
 
     public OrderedDictionary<int, string> Seeds => Store.Load(HordeKeys.image_seed, new OrderedDictionary<int, string>());
 
-    /// <summary>Check answers the client has read so far (it logs each one).</summary>
-    public int Answers => Host.Log.Lines.Count(l => l.Text.StartsWith("{\"finished\"", StringComparison.Ordinal));
-
     public IEnumerable<JournalEntry> Requests(string method, string pathPrefix) =>
         Fakes.Journal.Entries.Where(e => e.Method == method && e.Path.StartsWith(pathPrefix, StringComparison.Ordinal));
 
@@ -105,26 +102,40 @@ internal sealed class JobBed : IAsyncDisposable
         Client.Send_run_commend();
     }
 
+    /// <summary>Check answers the client has read so far (it logs each one, as it logs the status reply).</summary>
+    public int Answers => AnswerLines.Count();
+
+    /// <summary>Checks the client has sent so far (it logs each address).</summary>
+    public int ChecksSent => Host.Log.Lines.Count(l => l.Text.Contains("/api/v2/generate/check/", StringComparison.Ordinal));
+
+    private IEnumerable<string> AnswerLines => Host.Log.Lines.Select(l => l.Text)
+        .Where(t => t.StartsWith("{\"finished\"", StringComparison.Ordinal) && !t.Contains("\"generations\"", StringComparison.Ordinal));
+
     /// <summary>
     /// Runs until the condition holds: frames without moving the clock while a reply is awaited, and the poll
-    /// interval whenever the client has read a check answer and waits for the next check.
+    /// interval whenever the client has read an unfinished check answer and waits for the next check.
     /// </summary>
     public bool RunUntil(Func<bool> condition, int maxPolls = 20)
     {
-        for (var i = 0; i <= maxPolls; i++)
+        for (var polls = 0; polls <= maxPolls;)
         {
-            var answers = Answers;
-            if (!Host.WaitUntil(() => condition() || Answers > answers))
-            {
-                return false;
-            }
-
             if (condition())
             {
                 return true;
             }
 
-            Host.Advance(Horde_Info.PollSeconds);
+            var sent = ChecksSent;
+            var answers = Answers;
+            var waitsForTimer = sent == answers && answers > 0 && AnswerLines.Last().StartsWith("{\"finished\":0", StringComparison.Ordinal);
+            if (waitsForTimer)
+            {
+                Host.Advance(Horde_Info.PollSeconds);
+                polls++;
+            }
+            else if (!Host.WaitUntil(() => condition() || ChecksSent > sent || Answers > answers))
+            {
+                return false;
+            }
         }
 
         return condition();
