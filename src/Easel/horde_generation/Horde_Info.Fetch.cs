@@ -23,6 +23,8 @@ public sealed partial class Horde_Info
             return;
         }
 
+        Debug.Log(address);
+
         new HTTPRequest(uri, (request, response) => OnStatus(job, request, response)) { OnDownloadProgress = ReportDownload }.Send();
     }
 

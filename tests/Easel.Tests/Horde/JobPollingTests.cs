@@ -52,8 +52,7 @@ public class JobPollingTests
         Assert.Equal(raised == null ? ["check_ing", "Loading -1"] : ["check_ing", "Loading -1", raised], bed.Events);
 
         bed.Host.Advance(Horde_Info.PollSeconds + 0.1);
-        bed.Host.WaitUntil(() => bed.Requests("GET", Check).Count() > 1, goesOn ? 10 : 0.3);
-        Assert.Equal(goesOn, bed.Requests("GET", Check).Count() > 1);
+        Assert.Equal(goesOn, bed.ChecksSent > 1);
     }
 
     [Fact]
@@ -176,9 +175,8 @@ public class JobPollingTests
 
         bed.Client.gameObject.SetActive(false);
         bed.Host.Advance(10);
-        bed.Host.WaitUntil(() => false, 0.3);
 
-        Assert.Single(bed.Requests("GET", Check));
+        Assert.Equal(1, bed.ChecksSent);
         Assert.Equal(events, bed.Events.Count);
     }
 
@@ -193,7 +191,6 @@ public class JobPollingTests
         bed.Submit("a dog", "blurry");
         Assert.True(bed.Recorded(2));
         bed.Host.Advance(10);
-        bed.Host.WaitUntil(() => false, 0.3);
 
         var jobs = bed.Fakes.Horde.Jobs;
         Assert.Equal(2, bed.ImageId);
@@ -214,16 +211,15 @@ public class JobPollingTests
         bed.Submit("a dog");
         Assert.True(bed.Recorded(1));
         bed.Host.Advance(10);
-        bed.Host.WaitUntil(() => false, 0.3);
 
         var jobs = bed.Fakes.Horde.Jobs;
         Assert.Equal(2, jobs.Count);
         Assert.Equal(1, bed.ImageId);
-        Assert.Empty(bed.Requests("GET", Status + jobs[0].Id));
+        Assert.False(bed.Host.Log.Contains(Status + jobs[0].Id));
         Assert.Single(bed.Requests("GET", Status + jobs[1].Id));
         Assert.Equal(jobs[1].Generations[0].Seed, bed.Seeds[0]);
         Assert.Equal("a dog?models?ModelX", bed.Titles[0]);
-        Assert.True(bed.Requests("GET", Check + jobs[0].Id).Count() <= 2);
+        Assert.Equal(1, bed.Host.Log.Lines.Count(l => l.Text.EndsWith(Check + jobs[0].Id, StringComparison.Ordinal)));
     }
 
     [Fact]
