@@ -1,3 +1,4 @@
+using Easel.Platform.Localization;
 using Easel.Platform.Runtime;
 using Easel.Platform.Ui;
 
@@ -10,7 +11,7 @@ public sealed class ControlInput : Component
 
     public Dropdown? dropdown { get; set; }
 
-    public ITerms? Terms { get; set; }
+    public Localizer? Terms { get; set; }
 
     public void SetControl()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Easel.Pictures;
 using Easel.Platform.Graphics;
 using Easel.Platform.Json;
 
@@ -136,7 +137,7 @@ public sealed partial class Horde_Info
                 : $"The binding \"{horde.key}\" holds a picture that is not a plain picture.");
         }
 
-        return EncodePng(plain);
+        return TextureEncode.duplicateTexture(Engine, plain);
     }
 
     private static T Need<T>(T? widget, Horde_Json horde, string what)

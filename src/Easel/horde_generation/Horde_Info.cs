@@ -1,4 +1,6 @@
+using Easel.Pictures;
 using Easel.Platform.Runtime;
+using Easel.Platform.Storage;
 using Easel.Platform.Ui;
 
 namespace Easel.HordeGeneration;
@@ -28,7 +30,7 @@ public sealed partial class Horde_Info : Component
 
     public string translate { get; set; } = string.Empty;
 
-    public IResultLoader? loadImageBase64 { get; set; }
+    public LoadImageBase64? loadImageBase64 { get; set; }
 
     public Event<string> Error { get; } = new();
 
@@ -67,5 +69,5 @@ public sealed partial class Horde_Info : Component
     /// <summary>The makers' AI server host (scheme and host, no port) that <see cref="Test"/> posts to on port 7711.</summary>
     public string TestHost { get; set; } = string.Empty;
 
-    public IHordeSaveStore Store { get; set; } = null!;
+    public SaveStore Store { get; set; } = null!;
 }

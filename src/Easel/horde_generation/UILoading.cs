@@ -1,4 +1,5 @@
 using System.Globalization;
+using Easel.Platform.Localization;
 using Easel.Platform.Runtime;
 using Easel.Platform.Tween;
 using Easel.Platform.Ui;
@@ -31,7 +32,7 @@ public sealed class UILoading : Component
     /// <summary>The largest number of seconds left since the last reset.</summary>
     public float Max { get; private set; }
 
-    public ITerms? Terms { get; set; }
+    public Localizer? Terms { get; set; }
 
     public void Loading(float f)
     {

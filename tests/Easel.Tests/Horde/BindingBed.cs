@@ -2,6 +2,7 @@ using Easel.HordeGeneration;
 using Easel.Platform.Backends.Headless;
 using Easel.Platform.Json;
 using Easel.Platform.Runtime;
+using Easel.Platform.Storage;
 using Easel.Platform.Ui;
 
 namespace Easel.Tests.Horde;
@@ -11,6 +12,7 @@ internal sealed class BindingBed : IDisposable
 {
     public BindingBed()
     {
+        Store = new SaveStore(Host.DataPath, Host.Log);
         Host.Engine.RegisterScreen("Bindings", scene =>
         {
             Root = scene.CreateObject("Canvas");
@@ -26,7 +28,7 @@ internal sealed class BindingBed : IDisposable
 
     public HeadlessHost Host { get; } = new();
 
-    public MemoryHordeStore Store { get; } = new();
+    public SaveStore Store { get; }
 
     public GameObject Root { get; private set; } = null!;
 

@@ -2,7 +2,9 @@ using System.Globalization;
 using Easel.Fakes;
 using Easel.HordeGeneration;
 using Easel.Platform.Backends.Headless;
+using Easel.Pictures;
 using Easel.Platform.Runtime;
+using Easel.Platform.Storage;
 using Easel.Platform.Ui;
 
 namespace Easel.Tests.Horde;
@@ -16,6 +18,7 @@ internal sealed class JobBed : IAsyncDisposable
     private JobBed(FakeServices fakes)
     {
         Fakes = fakes;
+        Store = new SaveStore(Host.DataPath, Host.Log);
         Host.Engine.RegisterScreen("Job", scene =>
         {
             Root = scene.CreateObject("Canvas");
@@ -26,6 +29,15 @@ internal sealed class JobBed : IAsyncDisposable
             seed.OnValueChanged.AddPersistentListener(_ => SeedChanges++);
             Random = UiFactory.Toggle(Root, "RandomSeed", "random", isOn: true);
             Model = UiFactory.Label(Root, "Model", "ModelX");
+            var panel = UiObjects.Create("Result", Root);
+            View = UiObjects.Create("Picture", panel).AddComponent<RawImage>();
+            View.gameObject.AddComponent<DImageDisplayHandler>();
+            Loader = panel.AddComponent<LoadImageBase64>(l =>
+            {
+                l.rawImage_par = panel;
+                l.HistoryNumber = new SaveStoreHistoryNumber(Store);
+            });
+            Loader.Loaded.AddPersistentListener(() => Shown++);
             Client = UiObjects.Create("Client", Root).AddComponent<Horde_Info>(c =>
             {
                 c.Store = Store;
@@ -62,9 +74,14 @@ internal sealed class JobBed : IAsyncDisposable
 
     public HeadlessHost Host { get; } = new();
 
-    public MemoryHordeStore Store { get; } = new();
+    public SaveStore Store { get; }
 
-    public RecordingLoader Loader { get; } = new();
+    public LoadImageBase64 Loader { get; private set; } = null!;
+
+    public RawImage View { get; private set; } = null!;
+
+    /// <summary>Pictures the result loader has shown and written.</summary>
+    public int Shown { get; private set; }
 
     public GameObject Root { get; private set; } = null!;
 
@@ -92,6 +109,8 @@ internal sealed class JobBed : IAsyncDisposable
 
     public IEnumerable<JournalEntry> Requests(string method, string pathPrefix) =>
         Fakes.Journal.Entries.Where(e => e.Method == method && e.Path.StartsWith(pathPrefix, StringComparison.Ordinal));
+
+    public string PictureFile(int number) => Path.Combine(Host.DataPath, number.ToString(CultureInfo.InvariantCulture) + ".png");
 
     public static async Task<JobBed> StartAsync() => new(await FakeServices.StartAsync());
 

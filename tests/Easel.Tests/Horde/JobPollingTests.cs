@@ -71,7 +71,9 @@ public class JobPollingTests
         Assert.Equal(job.Generations[0].Seed, bed.Client.seed!.text);
         Assert.Equal(job.Generations[0].Seed, bed.Client.re_seed);
         Assert.Equal(0, bed.SeedChanges);
-        Assert.Equal([(512, 512)], bed.Loader.Shown);
+        Assert.Equal(1, bed.Shown);
+        Assert.Equal((512, 512), (bed.View.texture!.width, bed.View.texture.height));
+        Assert.True(File.Exists(bed.PictureFile(0)));
     }
 
     [Theory]
@@ -92,7 +94,7 @@ public class JobPollingTests
 
         Assert.True(bed.Recorded(1));
         Assert.Equal(form == HordeImgForm.Address ? 1 : 0, bed.Requests("GET", "/r2/").Count());
-        Assert.Single(bed.Loader.Shown);
+        Assert.Equal(1, bed.Shown);
         Assert.Equal(100f, bed.Downloads[^1]);
         Assert.All(bed.Downloads, d => Assert.InRange(d, 0f, 100f));
     }
@@ -127,7 +129,8 @@ public class JobPollingTests
         Assert.True(bed.RunUntil(() => bed.Host.Log.Contains("The picture could not be shown")));
         Assert.Equal(0, bed.ImageId);
         Assert.Empty(bed.Seeds);
-        Assert.Empty(bed.Loader.Shown);
+        Assert.Equal(0, bed.Shown);
+        Assert.False(File.Exists(bed.PictureFile(0)));
         Assert.Equal("a cat?models?ModelX", bed.Titles[0]);
     }
 
@@ -140,7 +143,7 @@ public class JobPollingTests
 
         bed.Submit("a cat");
 
-        Assert.True(bed.RunUntil(() => bed.Loader.Shown.Count == 1));
+        Assert.True(bed.RunUntil(() => bed.Shown == 1));
         bed.Host.RunFrames(2);
         Assert.Equal(0, bed.ImageId);
         Assert.Empty(bed.Seeds);
@@ -196,7 +199,8 @@ public class JobPollingTests
         Assert.Equal(2, bed.ImageId);
         Assert.Equal([jobs[0].Generations[0].Seed, jobs[1].Generations[0].Seed], bed.Seeds.Values);
         Assert.Equal(["a cat?models?ModelX", "a dog ### blurry?models?ModelX"], bed.Titles.Values);
-        Assert.Equal(2, bed.Loader.Shown.Count);
+        Assert.Equal(2, bed.Shown);
+        Assert.True(File.Exists(bed.PictureFile(0)) && File.Exists(bed.PictureFile(1)));
         Assert.All(jobs, j => Assert.Single(bed.Requests("GET", Status + j.Id)));
     }
 

@@ -27,7 +27,7 @@ public sealed class ProgressPanelTests : IDisposable
                 p.info = UiFactory.Label(o, "Info", "old");
                 p.queued_requests = UiFactory.Label(o, "Queue", "unchanged");
                 p.anim = UiObjects.Create("Anim", o);
-                p.Terms = new DictionaryTerms(new() { [UILoading.WaitingTerm] = "waiting", [UILoading.PackingTerm] = "packing", [UILoading.DownloadingTerm] = "downloading" });
+                p.Terms = Terms.Of(new() { [UILoading.WaitingTerm] = "waiting", [UILoading.PackingTerm] = "packing", [UILoading.DownloadingTerm] = "downloading" });
             });
             o.SetActive(false);
         });

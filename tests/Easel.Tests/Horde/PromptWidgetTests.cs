@@ -166,7 +166,7 @@ public sealed class PromptWidgetTests : IDisposable
         {
             c.text = UiFactory.Label(_root, "SamplerInfo", string.Empty);
             c.dropdown = dropdown;
-            c.Terms = new DictionaryTerms(new() { ["k_euler"] = "Euler: fast", ["k_dpm_2"] = "DPM2: careful" });
+            c.Terms = Terms.Of(new() { ["k_euler"] = "Euler: fast", ["k_dpm_2"] = "DPM2: careful" });
         });
         dropdown.onValueChanged.AddPersistentListener(_ => control.SetControl());
         _host.Frame();
