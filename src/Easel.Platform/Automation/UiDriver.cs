@@ -62,7 +62,7 @@ public sealed class UiDriver(Engine engine)
         Ui.PointerRelease(target, start + delta);
     }
 
-    /// <summary>Turns the mouse wheel over the object; positive moves the content up (toward its start).</summary>
+    /// <summary>Turns the mouse wheel over the object by <paramref name="dy"/> notches: positive toward the start of a list, negative toward its end.</summary>
     public void Scroll(string path, float dy)
     {
         var target = Require(path);

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Easel.Platform.Ui;
 
 namespace Easel.Platform.Graphics;
 
 /// <summary>An area of a picture with a pivot and a pixels-per-unit scale.</summary>
-public sealed class Sprite
+public sealed class Sprite : ISpriteSource
 {
     private Sprite(Texture2D texture, Rect rect, Vector2 normalizedPivot, float pixelsPerUnit)
     {
@@ -15,6 +16,8 @@ public sealed class Sprite
     }
 
     public Texture2D texture { get; }
+
+    Texture? ISpriteSource.texture => texture.IsDestroyed ? null : texture;
 
     /// <summary>The area in picture pixels, origin lower left.</summary>
     public Rect rect { get; }

@@ -36,11 +36,17 @@ public partial class InputField
             case Key.Right:
                 _buffer.MoveRight(shift, ctrl);
                 break;
+            case Key.Home when ctrl:
+                _buffer.MoveTo(0, shift);
+                break;
             case Key.Home:
-                if (ctrl) { _buffer.MoveTo(0, shift); } else { _buffer.MoveHome(shift); }
+                _buffer.MoveHome(shift);
+                break;
+            case Key.End when ctrl:
+                _buffer.MoveTo(_buffer.Text.Length, shift);
                 break;
             case Key.End:
-                if (ctrl) { _buffer.MoveTo(_buffer.Text.Length, shift); } else { _buffer.MoveEnd(shift); }
+                _buffer.MoveEnd(shift);
                 break;
             case Key.Up:
             case Key.Down:

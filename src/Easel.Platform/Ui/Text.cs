@@ -79,7 +79,7 @@ public sealed class Text : Graphic
         return layout.IndexAt(x, yDown);
     }
 
-    /// <summary>The line of the caret index, and the index on the line above or below at the same x.</summary>
+    /// <summary>The index on the line <paramref name="lineDelta"/> lines above (negative) or below, nearest the same x.</summary>
     public int GetIndexOnOtherLine(int index, int lineDelta)
     {
         var (layout, scale, origin) = Placed();

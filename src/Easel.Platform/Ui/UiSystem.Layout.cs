@@ -59,11 +59,26 @@ public sealed partial class UiSystem
             return;
         }
 
+        var components = o.Components;
+        VerticalLayoutGroup? group = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case ContentSizeFitter { IsEnabledNow: true } fitter:
+                    fitter.Fit(rt);
+                    break;
+                case VerticalLayoutGroup { IsEnabledNow: true } g:
+                    group = g;
+                    break;
+            }
+        }
+
+        group?.Arrange();
         var canvasRect = space.Apply(rt.rect);
         var px = new Rect(canvasRect.x * ppu, canvasRect.y * ppu, canvasRect.width * ppu, canvasRect.height * ppu);
         var mask = false;
         var showMaskGraphic = true;
-        var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])

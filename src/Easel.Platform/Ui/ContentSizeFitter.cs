@@ -1,0 +1,36 @@
+using Easel.Platform.Runtime;
+
+namespace Easel.Platform.Ui;
+
+/// <summary>Sizes a widget to what it holds: the height of its stacked children, or of its label's text.</summary>
+public sealed class ContentSizeFitter : Component
+{
+    public enum FitMode
+    {
+        Unconstrained,
+        PreferredSize,
+    }
+
+    public FitMode verticalFit { get; set; } = FitMode.PreferredSize;
+
+    public FitMode horizontalFit { get; set; } = FitMode.Unconstrained;
+
+    internal void Fit(RectTransform rt)
+    {
+        var group = gameObject.GetComponent<VerticalLayoutGroup>();
+        var label = gameObject.GetComponent<Text>();
+        if (verticalFit == FitMode.PreferredSize)
+        {
+            var h = group?.PreferredHeight() ?? label?.preferredHeight;
+            if (h is { } height)
+            {
+                rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, height);
+            }
+        }
+
+        if (horizontalFit == FitMode.PreferredSize && label != null)
+        {
+            rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, label.preferredWidth);
+        }
+    }
+}
