@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 
@@ -5,7 +6,8 @@ namespace Easel.Platform.Json;
 
 /// <summary>
 /// A JSON value. Objects keep their members in the order of adding and may hold a name more than once, which
-/// System.Text.Json's own node model does not allow. Lookups that find nothing give null.
+/// System.Text.Json's own node model does not allow. Lookups that find nothing give null. Parsed nodes decode
+/// their texts and numbers on first use, so a tree is not for use from several threads at once.
 /// </summary>
 public abstract class JSONNode
 {
@@ -49,6 +51,7 @@ public abstract class JSONNode
 
     public bool AsBool => TryGetBool(out var v) ? v : throw NotA("a bool");
 
+    [return: NotNullIfNotNull(nameof(text))]
     public static implicit operator JSONNode?(string? text) => text is null ? null : new JSONString(text);
 
     public static implicit operator JSONNode(int number) => new JSONNumber(number);

@@ -1,46 +1,33 @@
-using System.Text;
 using System.Text.Json;
 
 namespace Easel.Platform.Json;
 
-/// <summary>Member names repeat in every record of a list; one string per distinct short name saves most allocations.</summary>
+/// <summary>
+/// The records of a list name their members alike and in the same order, so the n-th name of an object is
+/// most often the n-th name of the object before it: a byte comparison then replaces decoding and hashing.
+/// </summary>
 internal sealed class NameCache
 {
-    private const int MaxCachedBytes = 64;
-    private const int MaxEntries = 1024;
+    private const int Slots = 64;
+    private const int MaxCachedBytes = 128;
 
-    private readonly Dictionary<string, string> _names = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _lookup;
+    private readonly (byte[] Utf8, string Name)[] _slots = new (byte[], string)[Slots];
 
-    public NameCache() => _lookup = _names.GetAlternateLookup<ReadOnlySpan<char>>();
-
-    public string Get(ref Utf8JsonReader reader)
+    public string Get(ref Utf8JsonReader reader, int ordinal)
     {
-        if (reader.ValueIsEscaped || reader.HasValueSequence || reader.ValueSpan.Length > MaxCachedBytes)
+        if (ordinal >= Slots || reader.ValueIsEscaped || reader.HasValueSequence || reader.ValueSpan.Length > MaxCachedBytes)
         {
             return reader.GetString()!;
         }
 
-        var raw = reader.ValueSpan;
-        Span<char> chars = stackalloc char[MaxCachedBytes];
-        if (!System.Text.Unicode.Utf8.IsValid(raw))
+        ref var slot = ref _slots[ordinal];
+        if (slot.Utf8 is not null && reader.ValueSpan.SequenceEqual(slot.Utf8))
         {
-            return reader.GetString()!;
+            return slot.Name;
         }
 
-        var length = Encoding.UTF8.GetChars(raw, chars);
-        var span = chars[..length];
-        if (_lookup.TryGetValue(span, out var known))
-        {
-            return known;
-        }
-
-        var name = new string(span);
-        if (_names.Count < MaxEntries)
-        {
-            _names[name] = name;
-        }
-
+        var name = reader.GetString()!;
+        slot = (reader.ValueSpan.ToArray(), name);
         return name;
     }
 }

@@ -85,9 +85,9 @@ public class JSONBuildTests
     [InlineData("café 猫 <b>&'", "\"café 猫 <b>&'\"")]
     public void Texts_print_as_escaped_JSON_strings(string text, string expected)
     {
-        JSONNode? node = text;
+        JSONNode node = text;
 
-        Assert.Equal(expected, node!.ToJson());
+        Assert.Equal(expected, node.ToJson());
         Assert.Equal(text, JSON.Parse(expected)!.Value);
     }
 
@@ -95,10 +95,10 @@ public class JSONBuildTests
     public void A_lone_surrogate_prints_as_the_replacement_character()
     {
         var text = "lone " + (char)0xD800 + " and " + (char)0xDC00 + " pair \U0001F600";
-        JSONNode? node = text;
+        JSONNode node = text;
         var name = new JSONObject { { text, 1 } };
 
-        Assert.Equal("\"lone \uFFFD and \uFFFD pair \\uD83D\\uDE00\"", node!.ToJson());
+        Assert.Equal("\"lone \uFFFD and \uFFFD pair \\uD83D\\uDE00\"", node.ToJson());
         Assert.Equal("lone \uFFFD and \uFFFD pair \U0001F600", JSON.Parse(node.ToJson())!.Value);
         Assert.StartsWith("{\"lone \uFFFD and", name.ToJson(), StringComparison.Ordinal);
     }

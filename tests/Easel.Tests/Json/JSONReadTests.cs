@@ -45,6 +45,24 @@ public class JSONReadTests
         Assert.True(JSON.Parse("null")!.IsNull);
     }
 
+    [Theory]
+    [InlineData("12", 12.0, "12")]
+    [InlineData("-0", 0.0, "0")]
+    [InlineData("12.50", 12.5, "12.5")]
+    [InlineData("1e21", 1e21, "1E+21")]
+    [InlineData("-2.5E-07", -2.5e-7, "-2.5E-07")]
+    [InlineData("18446744073709551616", 18446744073709551616.0, "1.8446744073709552E+19")]
+    [InlineData("1e400", double.PositiveInfinity, "null")]
+    public void Numbers_read_back_as_the_values_they_write(string literal, double expected, string printed)
+    {
+        var fromText = JSON.Parse("[" + literal + "]")!;
+        Assert.True(JSON.TryParse(System.Text.Encoding.UTF8.GetBytes("[" + literal + "]").AsSpan(), out var fromLent, out _));
+
+        Assert.Equal(expected, fromText[0]!.AsDouble);
+        Assert.Equal(expected, fromLent[0]!.AsDouble);
+        Assert.Equal("[" + printed + "]", fromText.ToJson());
+    }
+
     [Fact]
     public void Parsing_keeps_member_order_and_repeated_names()
     {
@@ -84,12 +102,37 @@ public class JSONReadTests
     }
 
     [Fact]
-    public void Deep_nesting_and_invalid_UTF8_fail_without_a_crash()
+    public void Deep_nesting_fails_without_a_crash()
     {
         Assert.Null(JSON.Parse(new string('[', 100_000) + new string(']', 100_000)));
         Assert.NotNull(JSON.Parse(new string('[', 200) + new string(']', 200)));
-        Assert.Null(JSON.Parse(new byte[] { (byte)'"', 0xC3, 0x28, (byte)'"' }));
-        Assert.Null(JSON.Parse(new byte[] { (byte)'{', (byte)'"', 0xFF, (byte)'"', (byte)':', (byte)'1', (byte)'}' }));
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_UTF8_read_as_the_replacement_character()
+    {
+        byte[] reply = [(byte)'{', (byte)'"', (byte)'a', (byte)'"', (byte)':', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)'}'];
+
+        Assert.Equal("\uFFFD(", JSON.Parse(reply)!["a"]!.Value);
+        Assert.True(JSON.TryParse(reply.AsSpan(), out var lent, out _));
+        Assert.Equal("\uFFFD(", lent["a"]!.Value);
+    }
+
+    [Fact]
+    public void Long_texts_read_back_whole_and_print_again_unchanged()
+    {
+        var img = string.Concat(Enumerable.Repeat("QUJD+/9=猫", 500));
+        var text = "{\"generations\":[{\"img\":\"" + img + "\",\"esc\":\"" + img + "\\n\"}]}";
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+
+        var fromBytes = JSON.Parse(bytes)!;
+        var printed = fromBytes.ToJson();
+
+        Assert.Equal(text, printed);
+        Assert.Equal(img, fromBytes["generations"]![0]!["img"]!.Value);
+        Assert.Equal(img + "\n", JSON.Parse(text)!["generations"]![0]!["esc"]!.Value);
+        Assert.True(JSON.TryParse(bytes.AsSpan(), out var lent, out _));
+        Assert.Equal(img, lent["generations"]![0]!["img"]!.Value);
     }
 
     [Fact]

@@ -1,0 +1,198 @@
+using Easel.Platform.Runtime;
+
+namespace Easel.Platform.Storage;
+
+/// <summary>
+/// The key-value save store: one file in the data folder, read once and rewritten whole and atomically on
+/// every change. It holds integers, texts, text lists and integer-to-text dictionaries, whose entry order
+/// survives saving and loading; picture files are written beside it. Main thread only.
+/// </summary>
+public sealed class SaveStore
+{
+    public const string DefaultFileName = "SaveStore.json";
+
+    private readonly DebugLog _log;
+    private readonly OrderedDictionary<string, object> _entries;
+    private bool _writeBlocked;
+    private bool _writeFailureLogged;
+
+    public SaveStore(string dataFolder, DebugLog log, string fileName = DefaultFileName)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        DataFolder = Path.GetFullPath(dataFolder);
+        FilePath = Path.Combine(DataFolder, StoreFileNames.Checked(fileName));
+        Pictures = new StorePictures(DataFolder, log);
+        _entries = ReadFile();
+    }
+
+    public string DataFolder { get; }
+
+    public string FilePath { get; }
+
+    public IEnumerable<string> Keys => _entries.Keys;
+
+    private StorePictures Pictures { get; }
+
+    public bool KeyExists(string key) => _entries.ContainsKey(key);
+
+    /// <exception cref="KeyNotFoundException">The store holds no such key.</exception>
+    /// <exception cref="InvalidCastException">The key holds a value of another type.</exception>
+    public T Load<T>(string key)
+    {
+        if (!_entries.TryGetValue(key, out var stored))
+        {
+            throw new KeyNotFoundException($"The save store holds no key \"{key}\".");
+        }
+
+        return TryCopy<T>(stored, out var value)
+            ? value
+            : throw new InvalidCastException($"The save store key \"{key}\" holds {Describe(stored)}, not {typeof(T).Name}.");
+    }
+
+    /// <summary>The value, or <paramref name="defaultValue"/> when the key is missing or holds another type (logged).</summary>
+    public T Load<T>(string key, T defaultValue)
+    {
+        if (!_entries.TryGetValue(key, out var stored))
+        {
+            return defaultValue;
+        }
+
+        if (TryCopy<T>(stored, out var value))
+        {
+            return value;
+        }
+
+        _log.LogWarning($"Save store: key \"{key}\" holds {Describe(stored)}, not {typeof(T).Name}; the default is used and the stored value kept.");
+        return defaultValue;
+    }
+
+    /// <summary>Stores a copy of the value and writes the file.</summary>
+    public void Save<T>(string key, T value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (!SaveStoreCodec.IsSupported(typeof(T)))
+        {
+            throw new NotSupportedException($"The save store holds int, string, List<string> and OrderedDictionary<int, string>, not {typeof(T)}.");
+        }
+
+        _entries[key] = Copy(value);
+        WriteFile();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_entries.Remove(key))
+        {
+            WriteFile();
+        }
+    }
+
+    /// <summary>
+    /// Writes a picture file beside the store: JPEG of quality 75 for a name ending in ".jpg" or ".jpeg",
+    /// PNG otherwise. The pixels are 8-bit RGBA, bottom row first.
+    /// </summary>
+    /// <returns>false when the picture could not be encoded or written (logged).</returns>
+    public bool SavePicture(string fileName, ReadOnlySpan<byte> rgbaBottomRowFirst, int width, int height) =>
+        Pictures.Save(fileName, rgbaBottomRowFirst, width, height);
+
+    public bool PictureFileExists(string fileName) => Pictures.Exists(fileName);
+
+    /// <summary>The file's bytes, or null when it is missing or cannot be read (logged).</summary>
+    public byte[]? LoadPictureBytes(string fileName) => Pictures.Load(fileName);
+
+    public string PicturePath(string fileName) => Pictures.PathOf(fileName);
+
+    private static bool TryCopy<T>(object stored, out T value)
+    {
+        if (stored is T typed && stored is not Json.JSONNode)
+        {
+            value = (T)Copy(typed);
+            return true;
+        }
+
+        value = default!;
+        return false;
+    }
+
+    private static object Copy(object value) => value switch
+    {
+        List<string> list => new List<string>(list),
+        OrderedDictionary<int, string> dictionary => new OrderedDictionary<int, string>(dictionary),
+        _ => value,
+    };
+
+    private static string Describe(object stored) => stored is Json.JSONNode ? "an entry this version cannot read" : "a " + stored.GetType().Name;
+
+    private OrderedDictionary<string, object> ReadFile()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath))
+            {
+                return [];
+            }
+
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return SetAside(e.Message);
+        }
+
+        var entries = SaveStoreCodec.Read(bytes, out var reason, out var unreadable);
+        if (entries is null)
+        {
+            return SetAside(reason!);
+        }
+
+        if (unreadable > 0)
+        {
+            _log.LogWarning($"Save store: {unreadable} entries of {FilePath} could not be read; they are kept unchanged.");
+        }
+
+        return entries;
+    }
+
+    private OrderedDictionary<string, object> SetAside(string reason)
+    {
+        _writeBlocked = DamagedFile.SetAside(FilePath, "Save store", reason, _log) is null;
+        return [];
+    }
+
+    private void WriteFile()
+    {
+        if (_writeBlocked)
+        {
+            if (!_writeFailureLogged)
+            {
+                _log.LogError($"Save store: {FilePath} is not written while the damaged file there could not be moved aside; the values stay in memory.");
+                _writeFailureLogged = true;
+            }
+
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(DataFolder);
+            AtomicFile.Write(FilePath, stream => SaveStoreCodec.Write(stream, _entries));
+            _writeFailureLogged = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogWriteFailureOnce(e.Message);
+        }
+    }
+
+    private void LogWriteFailureOnce(string reason)
+    {
+        if (!_writeFailureLogged)
+        {
+            _log.LogError($"Save store: {FilePath} was not written ({reason}); the values stay in memory and the next save tries again.");
+            _writeFailureLogged = true;
+        }
+    }
+}

@@ -1,0 +1,179 @@
+using System.Collections;
+using Easel.Common;
+using Easel.Platform.Graphics;
+using Easel.Platform.Runtime;
+using Easel.Platform.Ui;
+
+namespace Easel.Pictures;
+
+/// <summary>
+/// The result panel's loader and saver: shows a received picture (WebP bytes, WebP Base64, PNG or JPEG Base64 with
+/// or without a data-URL prefix) and writes it as the current history number's picture file; the only writer of
+/// those files. Decode and write failures pass to the caller, whose step ends there.
+/// </summary>
+public sealed class LoadImageBase64 : Component
+{
+    public const string GalleryAlbum = "GalleryTest";
+    public const string GalleryFileName = "Image.png";
+
+    /// <summary>The result panel; its first picture view (itself first, then below) is the main result view.</summary>
+    public GameObject? rawImage_par { get; set; }
+
+    public Event Loaded { get; } = new();
+
+    public Event starLoading { get; } = new();
+
+    public Event Saved { get; } = new();
+
+    /// <summary>Takes the WebP results in place of the main result view when set.</summary>
+    public RawImage? MainrawImage { get; set; }
+
+    /// <summary>The post-processed picture's view; the preferred source of the gallery save.</summary>
+    public RawImage? postRaw { get; set; }
+
+    /// <summary>Where "image_id" is read; the engine's registered one when not set.</summary>
+    public IHistoryNumber? HistoryNumber { get; set; }
+
+    /// <summary>The gallery access; the engine's registered one when not set.</summary>
+    public IGallerySaver? Gallery { get; set; }
+
+    /// <summary>The main result view: the first picture view in the result panel, the panel itself first.</summary>
+    public RawImage? MainView => rawImage_par?.GetComponentInChildren<RawImage>(includeInactive: true);
+
+    public void LoadImageWebp(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        var view = BeginWebp();
+        ShowWebp(view, bytes);
+    }
+
+    /// <summary>WebP as plain Base64; no prefix is removed, so a data URL fails as invalid Base64.</summary>
+    public void LoadImageWebp(string data)
+    {
+        var view = BeginWebp();
+        ShowWebp(view, Convert.FromBase64String(data ?? throw new ArgumentNullException(nameof(data))));
+    }
+
+    public void LoadImage(string data)
+    {
+        rawImage_par?.SetActive(true);
+        ShowBase64(RequireView(MainView, "the main result view"), data);
+    }
+
+    public void LoadImage(string data, RawImage rawImage)
+    {
+        rawImage_par?.SetActive(true);
+        ShowBase64(RequireView(rawImage, "the given view"), data);
+    }
+
+    /// <summary>Decodes PNG or JPEG Base64 text into a new readable picture and writes the bytes as they came as the history file.</summary>
+    public Texture2D Base64StringToTexture(string base64Str)
+    {
+        var bytes = DataUrl.Decode(base64Str ?? throw new ArgumentNullException(nameof(base64Str)));
+        var picture = new Texture2D(2, 2);
+        picture.LoadImage(bytes, log: Debug);
+        try
+        {
+            saveInPhone(bytes);
+        }
+        catch
+        {
+            picture.Destroy();
+            throw;
+        }
+
+        return picture;
+    }
+
+    public void SaveImageToGallery() => StartCoroutine(TakeScreenshotAndSave());
+
+    /// <summary>Reclaims pictures and assets that nothing references, then collects garbage.</summary>
+    public void Removed()
+    {
+        Engine.UnloadUnusedAssets();
+        GC.Collect();
+    }
+
+    private RawImage BeginWebp()
+    {
+        starLoading.Invoke();
+        rawImage_par?.SetActive(true);
+        return RequireView(MainrawImage ?? MainView, "a WebP result view");
+    }
+
+    private void ShowWebp(RawImage view, byte[] bytes)
+    {
+        var picture = WebPTexture.Decode(bytes);
+        Show(view, picture);
+        var copy = ReadableCopy.Of(Engine.Graphics(), view.texture ?? picture);
+        try
+        {
+            saveInPhone(copy.EncodeToPNG());
+        }
+        finally
+        {
+            copy.Destroy();
+        }
+
+        Loaded.Invoke();
+    }
+
+    private void ShowBase64(RawImage view, string data)
+    {
+        var picture = Base64StringToTexture(data);
+        Show(view, picture);
+        Loaded.Invoke();
+    }
+
+    private void Show(RawImage view, Texture2D picture)
+    {
+        if (view.GetComponent<DImageDisplayHandler>() is { } helper)
+        {
+            helper.SetRawImage(view, picture);
+            return;
+        }
+
+        Debug.LogWarning($"{view.gameObject.Path} has no {nameof(DImageDisplayHandler)}; the picture is shown unfitted.");
+        view.texture = picture;
+    }
+
+    private RawImage RequireView(RawImage? view, string what) =>
+        view ?? throw new InvalidOperationException($"{gameObject.Path}: {what} is missing, so the result cannot be shown.");
+
+    private void saveInPhone(byte[] bytes)
+    {
+        var number = HistoryNumber ?? Engine.Services.TryGet<IHistoryNumber>();
+        var path = HistoryPicture.PathFor(Engine.PersistentDataPath, number?.ImageId ?? 0);
+        AtomicFileWrite.WriteAllBytes(path, bytes);
+        Debug.Log(path);
+    }
+
+    private IEnumerator TakeScreenshotAndSave()
+    {
+        yield return new WaitForEndOfFrame();
+        var source = postRaw is { texture: { IsDestroyed: false } } ? postRaw : MainView;
+        if (source?.texture is not { IsDestroyed: false } picture)
+        {
+            Debug.LogWarning("There is no picture to save to the gallery.");
+            Saved.Invoke();
+            yield break;
+        }
+
+        var gallery = Gallery ?? Engine.Services.TryGet<IGallerySaver>();
+        if (gallery == null)
+        {
+            Debug.LogWarning("This host has no gallery access; the picture was not saved.");
+            Saved.Invoke();
+            yield break;
+        }
+
+        var copy = ReadableCopy.Of(Engine.Graphics(), picture);
+        var permission = gallery.SaveImageToGallery(copy, GalleryAlbum, GalleryFileName, (success, path) =>
+        {
+            Debug.Log("Media save result: " + success + " " + path);
+            copy.Destroy();
+        });
+        Debug.Log("Permission result: " + permission);
+        Saved.Invoke();
+    }
+}
