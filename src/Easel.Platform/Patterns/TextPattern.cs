@@ -2,7 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Text.RegularExpressions;
 using Easel.Platform.Runtime;
 
-namespace Easel.Platform.Text;
+namespace Easel.Platform.Patterns;
 
 /// <summary>
 /// A regular expression for text that comes from outside (store pages, replies): every match is bounded by a

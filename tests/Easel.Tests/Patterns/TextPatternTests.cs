@@ -1,8 +1,8 @@
 using System.Globalization;
 using Easel.Platform.Runtime;
-using Easel.Platform.Text;
+using Easel.Platform.Patterns;
 
-namespace Easel.Tests.Text;
+namespace Easel.Tests.Patterns;
 
 public class TextPatternTests
 {
