@@ -35,7 +35,7 @@ internal sealed class JobBed : IAsyncDisposable
             Loader = panel.AddComponent<LoadImageBase64>(l =>
             {
                 l.rawImage_par = panel;
-                l.HistoryNumber = new SaveStoreHistoryNumber(Store);
+                l.Store = Store;
             });
             Loader.Loaded.AddPersistentListener(() => Shown++);
             Client = UiObjects.Create("Client", Root).AddComponent<Horde_Info>(c =>
