@@ -5,7 +5,7 @@ namespace Easel.Screens;
 /// <summary>Every screen of the app, by the name it is loaded with.</summary>
 public static class ScreenCatalog
 {
-    public const string First = "Start";
+    public const string First = LaunchScreen.Name;
 
     public static void RegisterAll(EaselApp app)
     {
@@ -14,5 +14,7 @@ public static class ScreenCatalog
         app.Engine.RegisterScreen(ImageLoaderDemoScreen.Name, scene => ImageLoaderDemoScreen.Build(scene, app));
         app.Engine.RegisterScreen(ImageBatchLoaderDemoScreen.Name, scene => ImageBatchLoaderDemoScreen.Build(scene, app));
         app.Engine.RegisterScreen(ResultPanelScreen.Name, scene => ResultPanelScreen.Build(scene, app));
+        app.Engine.RegisterScreen(LaunchScreen.Name, scene => LaunchScreen.Build(scene, app));
+        app.Engine.RegisterScreen(HomeScreen.Name, scene => HomeScreen.Build(scene, app));
     }
 }
