@@ -13,7 +13,8 @@ public static class LaunchScreen
 {
     public const string Name = "Launch";
 
-    public static void Build(Scene scene, EaselApp app) => Build(scene, app, HomeStores.Preferences(app), TimeProvider.System);
+    public static void Build(Scene scene, EaselApp app) =>
+        Build(scene, app, HomeStores.Preferences(app), app.Engine.Services.TryGet<TimeProvider>() ?? TimeProvider.System);
 
     public static void Build(Scene scene, EaselApp app, PreferenceStore preferences, TimeProvider clock)
     {
