@@ -77,11 +77,19 @@ public sealed class HomeScreenTests : IAsyncLifetime
         var content = Ui.Require("Destinations/Viewport/Content");
         Assert.Equal(["TextToImage", "DevScreen"], content.Children.Select(c => c.Name));
         Assert.Equal("Text to image", Ui.GetText("Destinations/Viewport/Content/TextToImage"));
+        Assert.Equal("Dev Screen", Ui.GetText("Destinations/Viewport/Content/DevScreen"));
         Ui.Click("Destinations/Viewport/Content/TextToImage");
         _host.Frame();
 
         Assert.Equal("TextToImage", _host.Engine.ActiveScene.Name);
     }
+
+    [Theory]
+    [InlineData("ImageBatchLoaderDemo", "Image Batch Loader Demo")]
+    [InlineData("HTTPTest", "HTTP Test")]
+    [InlineData("Widgets", "Widgets")]
+    public void A_screen_without_a_caption_of_its_own_shows_its_name_as_words(string screen, string caption) =>
+        Assert.Equal(caption, HomeDestinations.Words(screen));
 
     [Fact]
     public void The_page_toggles_and_a_sideways_drag_slide_the_pager_by_whole_pages()
