@@ -14,7 +14,7 @@ public static partial class GenerationScreen
     private const float FullWidth = 1000;
 
     private static readonly string[] Samplers = ["k_euler_a", "k_euler", "k_dpmpp_2m", "k_dpmpp_sde", "k_heun", "k_lms", "k_dpm_2", "k_dpm_2_a", "DDIM"];
-    private static readonly string[] SizeNames = ["512 × 512", "576 × 1024", "1024 × 576", "576 × 768", "768 × 576", "1024 × 1024"];
+    private static readonly string[] SizeNames = ["512×512", "576×1024", "1024×576", "576×768", "768×576", "1024×1024"];
 
     private static void BuildPrompts(GenerationForm form, ref float y, float promptHeight, float negativeHeight)
     {
@@ -38,7 +38,7 @@ public static partial class GenerationScreen
         var page = form.Page;
         var box = UiFactory.Panel(page, "ModelPreview", UiFactory.FieldColor, Place(Left, y, height, height));
         box.AddComponent<Mask>();
-        form.ModelImage = UiObjects.Create("ModelImage", box, rt => rt.sizeDelta = new Vector2(height, height)).AddComponent<RawImage>(r => r.color = Color.white);
+        form.ModelImage = UiObjects.Create("ModelImage", box, rt => rt.sizeDelta = Vector2.Zero).AddComponent<RawImage>(r => r.color = Color.white);
         form.ModelImage.gameObject.AddComponent<DImageDisplayHandler>(d => d.m_Size = new Vector2(height, height));
         UiFactory.Label(page, "ModelCaption", "Model", 32, Place(Left + height + 24, y + 8, 600, 44)).color = Muted;
         form.ModelName = UiFactory.Label(page, "ModelName", "Anything Diffusion", 44, Place(Left + height + 24, y + 52, FullWidth - height - 24, height - 60));
