@@ -11,6 +11,8 @@ public static class ScreenCatalog
     {
         app.Engine.RegisterScreen("Start", scene => StartScreen.Build(scene, app));
         app.Engine.RegisterScreen("Widgets", WidgetsScreen.Build);
+        app.Engine.RegisterScreen("PickerDemo", scene => PickerDemoScreen.Build(scene, app));
+        app.Engine.RegisterScreen("CropDemo", scene => CropDemoScreen.Build(scene, app));
         app.Engine.RegisterScreen(ImageLoaderDemoScreen.Name, scene => ImageLoaderDemoScreen.Build(scene, app));
         app.Engine.RegisterScreen(ImageBatchLoaderDemoScreen.Name, scene => ImageBatchLoaderDemoScreen.Build(scene, app));
         app.Engine.RegisterScreen(ResultPanelScreen.Name, scene => ResultPanelScreen.Build(scene, app));

@@ -19,6 +19,7 @@ internal sealed class JobBed : IAsyncDisposable
     {
         Fakes = fakes;
         Store = new SaveStore(Host.DataPath, Host.Log);
+        Host.Engine.Services.Set(Store);
         Host.Engine.RegisterScreen("Job", scene =>
         {
             Root = scene.CreateObject("Canvas");
@@ -35,7 +36,6 @@ internal sealed class JobBed : IAsyncDisposable
             Loader = panel.AddComponent<LoadImageBase64>(l =>
             {
                 l.rawImage_par = panel;
-                l.Store = Store;
             });
             Loader.Loaded.AddPersistentListener(() => Shown++);
             Client = UiObjects.Create("Client", Root).AddComponent<Horde_Info>(c =>
