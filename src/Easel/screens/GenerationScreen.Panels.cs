@@ -5,7 +5,6 @@ using Easel.Platform.Graphics;
 using Easel.Platform.Json;
 using Easel.Platform.Localization;
 using Easel.Platform.Runtime;
-using Easel.Platform.Storage;
 using Easel.Platform.Ui;
 
 namespace Easel.Screens;
@@ -33,12 +32,11 @@ public static partial class GenerationScreen
     }
 
     /// <summary>The result panel over the form: its views, its gallery save, and a button that closes it.</summary>
-    private static LoadImageBase64 BuildResult(GameObject page, SaveStore store)
+    private static LoadImageBase64 BuildResult(GameObject page)
     {
         var parts = ResultPanel.Build(page, layout: Place(Left, 120, ResultPanel.Width, ResultPanel.Height));
         parts.MainView.gameObject.Name = "Result";
         var loader = parts.Loader;
-        loader.Store = store;
         var saved = UiFactory.Label(parts.Panel, "SavedNote", "Saved to the gallery", 30, Place(350, 1140, 630, 44));
         saved.color = Muted;
         saved.gameObject.SetActive(false);

@@ -3,7 +3,6 @@ using Easel.PictureInput;
 using Easel.Pictures;
 using Easel.Platform.Graphics;
 using Easel.Platform.Ui;
-using Easel.Startup;
 
 namespace Easel.Screens;
 
@@ -12,7 +11,7 @@ public static partial class GenerationScreen
     private const float StartSide = 240;
 
     /// <summary>The start picture: picked from the gallery, cropped, shown with its sizes, which the request sends.</summary>
-    private static void BuildStartPicture(GenerationForm form, EaselApp app, ref float y)
+    private static void BuildStartPicture(GenerationForm form, ref float y)
     {
         var page = form.Page;
         var frame = UiFactory.Panel(page, "StartFrame", UiFactory.FieldColor, Place(Left, y, StartSide, StartSide));
@@ -28,11 +27,7 @@ public static partial class GenerationScreen
         panel.SetActive(false);
 
         var x = Left + StartSide + 30;
-        var uploader = page.AddComponent<UploadImage>(u =>
-        {
-            u.rawImage = view;
-            u.Gallery = ScreenServices.Gallery(app);
-        });
+        var uploader = page.AddComponent<UploadImage>(u => u.rawImage = view);
         Button(page, "ChoosePicture", "Choose picture", x, y, 500, 100).onClick.AddPersistentListener(uploader.OpenGallery);
         var sizeY = y + 130;
         SizeLabels(form, x, ref sizeY, "Size");

@@ -20,7 +20,6 @@ public static partial class GenerationScreen
     {
         var store = HomeStores.SaveStore(app);
         var terms = HomeStores.Localizer(app);
-        ScreenServices.Gallery(app);
         var root = scene.CreateObject("Canvas");
         root.AddComponent<Canvas>();
         UiFactory.Panel(root, "Background", new Color(0.08f, 0.085f, 0.11f, 1f), rt => rt.Stretch());
@@ -51,7 +50,7 @@ public static partial class GenerationScreen
         {
             BuildPrompts(form, ref y, 200, 120);
             BuildModelAndSeed(form, ref y, 130);
-            BuildStartPicture(form, app, ref y);
+            BuildStartPicture(form, ref y);
         }
         else
         {
@@ -81,7 +80,7 @@ public static partial class GenerationScreen
         client.Text_H = form.Height;
         client.InputRaw = form.StartPicture;
         client.Hordes = Hordes(form, imageToImage);
-        client.loadImageBase64 = BuildResult(page, client.Store);
+        client.loadImageBase64 = BuildResult(page);
         Wire(client, form, progress, BuildNotice(root));
         return client;
     }

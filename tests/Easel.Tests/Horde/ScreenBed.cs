@@ -24,6 +24,7 @@ internal sealed class ScreenBed : IAsyncDisposable
             DataDir = Host.DataPath,
             GalleryDir = GalleryFolder,
         });
+        AppServices.Register(App);
         ScreenCatalog.RegisterAll(App);
         Host.Load(screen);
         Host.Frame();
