@@ -57,6 +57,7 @@ public static partial class GenerationScreen
         for (var i = 0; i < SizeNames.Length; i++)
         {
             var toggle = UiFactory.Toggle(sizes, "Size" + i, SizeNames[i], i == 0, group, Place(i % 3 * 340, i / 3 * 90, 330, 80));
+            toggle.gameObject.FindChild("Label")!.GetComponent<Text>()!.fontSize = 36;
             toggle.onValueChanged.AddPersistentListener(on =>
             {
                 if (on)

@@ -31,18 +31,19 @@ public static partial class GenerationScreen
         return loading;
     }
 
-    /// <summary>The result panel over the form: its views, its gallery save, and a button that closes it.</summary>
-    private static LoadImageBase64 BuildResult(GameObject page)
+    /// <summary>The result panel over the form, down to the submit row: its views, its gallery save, and a button that closes it.</summary>
+    private static LoadImageBase64 BuildResult(GameObject page, float bottom)
     {
-        var parts = ResultPanel.Build(page, layout: Place(Left, 120, ResultPanel.Width, ResultPanel.Height));
+        const float top = 120;
+        var parts = ResultPanel.Build(page, layout: Place(Left, top, ResultPanel.Width, Math.Max(ResultPanel.Height, bottom - top)));
         parts.MainView.gameObject.Name = "Result";
         var loader = parts.Loader;
-        var saved = UiFactory.Label(parts.Panel, "SavedNote", "Saved to the gallery", 30, Place(350, 1140, 630, 44));
+        var saved = UiFactory.Label(parts.Panel, "SavedNote", "Saved ✓", 32, Place(700, 1010, 280, 60), TextAnchor.MiddleRight);
         saved.color = Muted;
         saved.gameObject.SetActive(false);
         loader.Saved.AddPersistentListener(() => saved.gameObject.SetActive(true));
         loader.starLoading.AddPersistentListener(() => saved.gameObject.SetActive(false));
-        Button(parts.Panel, "CloseResult", "Close", 350, 1080, 300, 50).onClick.AddPersistentListener(() => parts.Panel.SetActive(false));
+        Button(parts.Panel, "CloseResult", "Close", 350, 1080, 630, 90).onClick.AddPersistentListener(() => parts.Panel.SetActive(false));
         parts.Panel.SetActive(false);
         return loader;
     }

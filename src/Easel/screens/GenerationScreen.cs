@@ -68,6 +68,7 @@ public static partial class GenerationScreen
 
         BuildSampler(form, terms, ref y);
         BuildPostProcessing(form, ref y);
+        var actionsTop = y;
         BuildActions(form, ref y);
         var progress = BuildProgress(page, terms, y, 1910 - y);
 
@@ -80,7 +81,7 @@ public static partial class GenerationScreen
         client.Text_H = form.Height;
         client.InputRaw = form.StartPicture;
         client.Hordes = Hordes(form, imageToImage);
-        client.loadImageBase64 = BuildResult(page);
+        client.loadImageBase64 = BuildResult(page, actionsTop - 10);
         Wire(client, form, progress, BuildNotice(root));
         return client;
     }
