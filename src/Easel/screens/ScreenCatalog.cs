@@ -18,5 +18,7 @@ public static class ScreenCatalog
         app.Engine.RegisterScreen(ResultPanelScreen.Name, scene => ResultPanelScreen.Build(scene, app));
         app.Engine.RegisterScreen(LaunchScreen.Name, scene => LaunchScreen.Build(scene, app));
         app.Engine.RegisterScreen(HomeScreen.Name, scene => HomeScreen.Build(scene, app));
+        app.Engine.RegisterScreen(TextToImageScreen.Name, scene => TextToImageScreen.Build(scene, app));
+        app.Engine.RegisterScreen(ImageToImageScreen.Name, scene => ImageToImageScreen.Build(scene, app));
     }
 }
