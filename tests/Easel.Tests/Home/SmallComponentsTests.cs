@@ -102,7 +102,7 @@ public sealed class SmallComponentsTests : IDisposable
 
         const string Query = """{"sort":{"_timestamp":"desc"},"query":{"match_all":null},"fields":["_timestamp"],"fields":["gghhh","gghhh"]}""";
         Assert.Equal(2, _host.Log.Lines.Count(l => l.Text == Query));
-        Assert.Equal(["sort", "query", "fields", "fields"], TestJson.Query().Members.Select(m => m.Key));
+        Assert.Equal(["sort", "query", "fields", "fields"], TestJson.Query().Select(m => m.Key));
     }
 
     [Fact]
