@@ -1,3 +1,4 @@
+using Easel.Pictures;
 using Easel.Platform.Runtime;
 using Easel.Platform.Ui;
 
@@ -5,7 +6,7 @@ namespace Easel.PictureServices;
 
 /// <summary>
 /// The picture info panel: one picture with its texts. This holds what the home showcase panels use, the picture
-/// view and the labels; the panel's operations come with the picture services.
+/// view, the labels and the result loader taken at start; the panel's operations come with the picture services.
 /// </summary>
 public sealed class ImageInfo : Component
 {
@@ -32,4 +33,8 @@ public sealed class ImageInfo : Component
     public int id { get; set; }
 
     public string model_tigger { get; set; } = string.Empty;
+
+    public LoadImageBase64? loadImageBase64 { get; private set; }
+
+    protected override void Awake() => loadImageBase64 = GetComponent<LoadImageBase64>();
 }
