@@ -126,19 +126,13 @@ public sealed partial class AIServer : Component
 
     private IEnumerator version()
     {
-        using var request = WebRequest.Get(Host_version);
-        request.SetRequestHeader("accept", "application/json");
-        Debug.Log(Host_version);
-        yield return request.SendWebRequest();
-        if (request.Result != WebRequestResult.Success)
+        string? text = null;
+        yield return GetDocument(Host_version, t => text = t);
+        if (text == null)
         {
-            Error_server.Invoke();
-            Debug.Log(request.Error);
             yield break;
         }
 
-        var text = request.DownloadHandler.Text;
-        Debug.Log(text);
         if (JSON.Parse(text)?["version"]?.Value is not { } published ||
             !decimal.TryParse(published, NumberStyles.Number, Culture, out var theirs) ||
             !decimal.TryParse(Engine.Version, NumberStyles.Number, Culture, out var ours))
@@ -151,6 +145,25 @@ public sealed partial class AIServer : Component
         {
             Verson.Invoke();
         }
+    }
+
+    /// <summary>GETs one of the makers' documents; a failed request raises <see cref="Error_server"/> and hands over nothing.</summary>
+    private IEnumerator GetDocument(string address, Action<string> onText)
+    {
+        using var request = WebRequest.Get(address);
+        request.SetRequestHeader("accept", "application/json");
+        Debug.Log(address);
+        yield return request.SendWebRequest();
+        if (request.Result != WebRequestResult.Success)
+        {
+            Error_server.Invoke();
+            Debug.Log(request.Error);
+            yield break;
+        }
+
+        var text = request.DownloadHandler.Text;
+        Debug.Log(text);
+        onText(text);
     }
 
     private IEnumerator is_ai_reday()
