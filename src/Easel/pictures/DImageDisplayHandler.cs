@@ -68,7 +68,7 @@ public sealed class DImageDisplayHandler : Component
         ArgumentNullException.ThrowIfNull(image);
         ArgumentNullException.ThrowIfNull(sprite);
         Clear(image);
-        image.sprite = ToView(sprite);
+        image.sprite = sprite;
         FitSprite(image);
     }
 
@@ -78,7 +78,7 @@ public sealed class DImageDisplayHandler : Component
         ArgumentNullException.ThrowIfNull(image);
         ArgumentNullException.ThrowIfNull(texture);
         Clear(image);
-        image.sprite = ToView(Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), 100f));
+        image.sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), 100f);
         FitSprite(image);
     }
 
@@ -224,8 +224,6 @@ public sealed class DImageDisplayHandler : Component
             ApplyScale(image.rectTransform);
         }
     }
-
-    private static UiSprite ToView(Sprite sprite) => new(sprite.texture, sprite.rect, sprite.pivot, sprite.pixelsPerUnit);
 
     private void ApplySize(RectTransform rt, float width, float height)
     {

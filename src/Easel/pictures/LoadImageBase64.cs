@@ -1,7 +1,9 @@
 using System.Collections;
 using Easel.Common;
+using Easel.Platform.Gallery;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
+using Easel.Platform.Storage;
 using Easel.Platform.Ui;
 
 namespace Easel.Pictures;
@@ -31,18 +33,19 @@ public sealed class LoadImageBase64 : Component
     /// <summary>The post-processed picture's view; the preferred source of the gallery save.</summary>
     public RawImage? postRaw { get; set; }
 
-    /// <summary>Where "image_id" is read; the engine's registered one when not set.</summary>
-    public IHistoryNumber? HistoryNumber { get; set; }
+    public const string ImageIdKey = "image_id";
+
+    /// <summary>Where "image_id" is read; the engine's registered store when not set.</summary>
+    public SaveStore? Store { get; set; }
 
     /// <summary>The gallery access; the engine's registered one when not set.</summary>
-    public IGallerySaver? Gallery { get; set; }
+    public GalleryAccess? Gallery { get; set; }
 
     /// <summary>The main result view: the first picture view in the result panel, the panel itself first.</summary>
     public RawImage? MainView => rawImage_par?.GetComponentInChildren<RawImage>(includeInactive: true);
 
     public void LoadImageWebp(byte[] bytes)
     {
-        ArgumentNullException.ThrowIfNull(bytes);
         var view = BeginWebp();
         ShowWebp(view, bytes);
     }
@@ -142,9 +145,9 @@ public sealed class LoadImageBase64 : Component
 
     private void saveInPhone(byte[] bytes)
     {
-        var number = HistoryNumber ?? Engine.Services.TryGet<IHistoryNumber>();
-        var path = HistoryPicture.PathFor(Engine.PersistentDataPath, number?.ImageId ?? 0);
-        AtomicFileWrite.WriteAllBytes(path, bytes);
+        var store = Store ?? Engine.Services.TryGet<SaveStore>();
+        var path = HistoryPicture.PathFor(Engine.PersistentDataPath, store?.Load(ImageIdKey, 0) ?? 0);
+        AtomicFile.WriteAllBytes(path, bytes);
         Debug.Log(path);
     }
 
@@ -159,7 +162,7 @@ public sealed class LoadImageBase64 : Component
             yield break;
         }
 
-        var gallery = Gallery ?? Engine.Services.TryGet<IGallerySaver>();
+        var gallery = Gallery ?? Engine.Services.TryGet<GalleryAccess>();
         if (gallery == null)
         {
             Debug.LogWarning("This host has no gallery access; the picture was not saved.");
@@ -168,11 +171,17 @@ public sealed class LoadImageBase64 : Component
         }
 
         var copy = ReadableCopy.Of(Engine.Graphics(), picture);
-        var permission = gallery.SaveImageToGallery(copy, GalleryAlbum, GalleryFileName, (success, path) =>
+        GalleryPermission permission;
+        try
         {
-            Debug.Log("Media save result: " + success + " " + path);
+            permission = gallery.SaveImageToGallery(copy, GalleryAlbum, GalleryFileName, (success, path) => Debug.Log("Media save result: " + success + " " + path));
+        }
+        finally
+        {
+            // The gallery encodes the picture before it returns; only the file is written later.
             copy.Destroy();
-        });
+        }
+
         Debug.Log("Permission result: " + permission);
         Saved.Invoke();
     }

@@ -5,11 +5,16 @@ namespace Easel.Screens;
 /// <summary>Every screen of the app, by the name it is loaded with.</summary>
 public static class ScreenCatalog
 {
-    public const string First = "Start";
+    public const string First = LaunchScreen.Name;
 
     public static void RegisterAll(EaselApp app)
     {
         app.Engine.RegisterScreen("Start", scene => StartScreen.Build(scene, app));
         app.Engine.RegisterScreen("Widgets", WidgetsScreen.Build);
+        app.Engine.RegisterScreen(ImageLoaderDemoScreen.Name, scene => ImageLoaderDemoScreen.Build(scene, app));
+        app.Engine.RegisterScreen(ImageBatchLoaderDemoScreen.Name, scene => ImageBatchLoaderDemoScreen.Build(scene, app));
+        app.Engine.RegisterScreen(ResultPanelScreen.Name, scene => ResultPanelScreen.Build(scene, app));
+        app.Engine.RegisterScreen(LaunchScreen.Name, scene => LaunchScreen.Build(scene, app));
+        app.Engine.RegisterScreen(HomeScreen.Name, scene => HomeScreen.Build(scene, app));
     }
 }

@@ -13,6 +13,8 @@ public sealed class EaselSettings
     public const string AnonymousApiKey = "0000000000";
     public const string DefaultStoreUrl = "https://play.google.com/store/apps/details?id=";
     public const int DefaultModelPort = 7760;
+    public const string DefaultAppBundleId = "app.easel.painter";
+    public const int DefaultHoursBetweenChecks = 24;
 
     public string HordeUrl { get; set; } = DefaultHordeUrl;
 
@@ -28,6 +30,12 @@ public sealed class EaselSettings
     public string StoreUrl { get; set; } = DefaultStoreUrl;
 
     public int ModelPort { get; set; } = DefaultModelPort;
+
+    /// <summary>The application identifier in the app store, appended to the store page and the store link.</summary>
+    public string AppBundleId { get; set; } = DefaultAppBundleId;
+
+    /// <summary>Hours that must pass after a store version check before the next one.</summary>
+    public int HoursBetweenChecks { get; set; } = DefaultHoursBetweenChecks;
 
     /// <summary>Where the settings came from, for the start-up log line.</summary>
     public string Source { get; set; } = string.Empty;
@@ -89,9 +97,15 @@ public sealed class EaselSettings
             DataDir = Text(o, "data_dir") ?? DataDir;
             GalleryDir = Text(o, "gallery_dir") ?? GalleryDir;
             StoreUrl = Text(o, "store_url") ?? StoreUrl;
+            AppBundleId = Text(o, "app_id") ?? AppBundleId;
             if (o["model_port"] is JsonValue v && v.TryGetValue<int>(out var port))
             {
                 ModelPort = port;
+            }
+
+            if (o["store_check_hours"] is JsonValue h && h.TryGetValue<int>(out var hours) && hours >= 0)
+            {
+                HoursBetweenChecks = hours;
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -114,6 +128,8 @@ public sealed class EaselSettings
                 ["gallery_dir"] = GalleryDir,
                 ["store_url"] = StoreUrl,
                 ["model_port"] = ModelPort,
+                ["app_id"] = AppBundleId,
+                ["store_check_hours"] = HoursBetweenChecks,
             };
             var temp = path + ".tmp";
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -146,6 +162,12 @@ public sealed class EaselSettings
         if (int.TryParse(Env(env, "EASEL_MODEL_PORT"), out var port))
         {
             ModelPort = port;
+        }
+
+        AppBundleId = Env(env, "EASEL_APP_ID") ?? AppBundleId;
+        if (int.TryParse(Env(env, "EASEL_STORE_CHECK_HOURS"), out var hours) && hours >= 0)
+        {
+            HoursBetweenChecks = hours;
         }
     }
 

@@ -139,6 +139,11 @@ public sealed class DImageDisplayHandlerTests : IDisposable
         helper.Clear(view);
         Assert.True(picture.IsDestroyed);
         Assert.Null(view.sprite);
+
+        var given = Sprite.Create(PictureBed.Picture(50, 100), new Rect(0, 0, 50, 100), new Vector2(0.5f, 0.5f));
+        helper.SetImage(view, given);
+        Assert.Same(given, view.sprite);
+        Assert.Equal(new Vector2(512, 1024), PictureBed.SizeOf(view));
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class LoadImageBase64Tests : IDisposable
     [InlineData("data:image/jgp;base64,")]
     public void A_JPEG_is_shown_and_stored_as_JPEG_bytes_under_the_png_name(string prefix)
     {
-        _panel.Loader.HistoryNumber = new FixedHistoryNumber(7);
+        _panel.UseImageId(7);
         var jpeg = Samples.Jpeg(32, 16);
 
         _panel.Loader.LoadImage(prefix + Convert.ToBase64String(jpeg));
@@ -95,7 +95,7 @@ public sealed class LoadImageBase64Tests : IDisposable
     [Fact]
     public void A_WebP_result_is_shown_GPU_only_and_written_as_a_PNG_the_right_way_up()
     {
-        _panel.Loader.HistoryNumber = new FixedHistoryNumber(3);
+        _panel.UseImageId(3);
 
         _panel.Loader.LoadImageWebp(Convert.ToBase64String(Samples.Webp(64, 32)));
 

@@ -1,6 +1,8 @@
 using Easel.Pictures;
+using Easel.Platform.Gallery;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
+using Easel.Platform.Storage;
 using Easel.Platform.Ui;
 
 namespace Easel.Tests.Pictures;
@@ -36,28 +38,28 @@ internal sealed class ResultPanelBed : IDisposable
 
     public List<string> Events { get; } = [];
 
+    /// <summary>A save store in the data folder holding "image_id" = <paramref name="id"/>, given to the loader.</summary>
+    public void UseImageId(int id)
+    {
+        var store = new SaveStore(Bed.DataPath, Bed.Log, "store.json");
+        store.Save("image_id", id);
+        Loader.Store = store;
+    }
+
+    /// <summary>A gallery in a folder of its own under the data folder.</summary>
+    public GalleryAccess UseGallery(string folder = "gallery")
+    {
+        var gallery = new GalleryAccess(Bed.Engine, Path.Combine(Bed.DataPath, folder));
+        Loader.Gallery = gallery;
+        return gallery;
+    }
+
     public string HistoryFile(int n) => Path.Combine(Bed.DataPath, n + ".png");
 
-    public IEnumerable<string> DataFiles => Directory.EnumerateFiles(Bed.DataPath).Select(Path.GetFileName)!;
+    /// <summary>The data folder's files other than the save store's.</summary>
+    public IEnumerable<string> DataFiles => Directory.EnumerateFiles(Bed.DataPath).Select(Path.GetFileName).Where(n => n != "store.json")!;
 
     public Texture2D ReadBack(Texture t) => Bed.Engine.Graphics().ReadableCopy(t);
 
     public void Dispose() => Bed.Dispose();
-}
-
-internal sealed class FixedHistoryNumber(int id) : IHistoryNumber
-{
-    public int ImageId { get; set; } = id;
-}
-
-/// <summary>A gallery that records what it was asked and reports when told to.</summary>
-internal sealed class RecordingGallery(string permission) : IGallerySaver
-{
-    public List<(Texture2D Picture, string Album, string FileName, Action<bool, string> Done)> Requests { get; } = [];
-
-    public string SaveImageToGallery(Texture2D picture, string album, string fileName, Action<bool, string> onSaved)
-    {
-        Requests.Add((picture, album, fileName, onSaved));
-        return permission;
-    }
 }

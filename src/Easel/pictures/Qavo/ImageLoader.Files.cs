@@ -1,5 +1,5 @@
-using Easel.Common;
 using Easel.Platform.Graphics;
+using Easel.Platform.Storage;
 
 namespace Easel.Pictures.Qavo;
 
@@ -97,7 +97,7 @@ public sealed partial class ImageLoader
     {
         try
         {
-            AtomicFileWrite.WriteAllBytes(path, bytes);
+            AtomicFile.WriteAllBytes(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

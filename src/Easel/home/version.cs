@@ -1,0 +1,13 @@
+namespace Easel.Home;
+
+#pragma warning disable CS8981 // The system's own name, kept in lower case.
+
+/// <summary>The two values built into the application that the store check compares and links with.</summary>
+public static class version
+#pragma warning restore CS8981
+{
+    /// <summary>The application identifier; the launch screen sets it from the settings.</summary>
+    public static string bundleid { get; set; } = Startup.EaselSettings.DefaultAppBundleId;
+
+    public static string bundleversion => "1.14";
+}

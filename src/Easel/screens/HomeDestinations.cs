@@ -1,0 +1,32 @@
+namespace Easel.Screens;
+
+/// <summary>
+/// The screens the home screen offers a button to, in the order shown. A screen gets its button once it is
+/// registered; registered screens not in this list are offered below, under their own names.
+/// </summary>
+public static class HomeDestinations
+{
+    public static readonly IReadOnlyList<(string Screen, string Caption)> Known =
+    [
+        ("TextToImage", "Text to image"),
+        ("ImageToImage", "Image to image"),
+        ("History", "My pictures"),
+        ("ShowRoom", "Show room"),
+        ("Models", "Models"),
+    ];
+
+    /// <summary>Screens that are no destination: the launch screen, the home screen itself and the stand-in first screen.</summary>
+    public static readonly IReadOnlySet<string> NotOffered = new HashSet<string>(StringComparer.Ordinal) { LaunchScreen.Name, HomeScreen.Name, "Start" };
+
+    /// <summary>The buttons for the registered screens: the known ones first, in their order, then the others by name.</summary>
+    public static IReadOnlyList<(string Screen, string Caption)> For(IReadOnlyCollection<string> registered)
+    {
+        var set = new HashSet<string>(registered, StringComparer.Ordinal);
+        var known = Known.Where(k => set.Contains(k.Screen)).ToList();
+        var others = registered
+            .Where(n => !NotOffered.Contains(n) && !Known.Any(k => k.Screen == n))
+            .Order(StringComparer.Ordinal)
+            .Select(n => (n, n));
+        return [.. known, .. others];
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Easel.Home;
+using Easel.PictureServices;
+using Easel.Pictures;
+using Easel.Platform.Graphics;
+using Easel.Platform.Runtime;
+using Easel.Platform.Ui;
+
+namespace Easel.Screens;
+
+public static partial class HomeScreen
+{
+    public const float PageWidth = 1080;
+    public const float PagerHeight = 780;
+    public const float ShowcaseBox = 500;
+
+    public static readonly string[] PageNames = ["Showcase", "Samples", "About"];
+
+    private static (ImageInfo T2I, ImageInfo I2I) BuildPager(GameObject page)
+    {
+        var pager = UiObjects.Create("Pager", page, rt => UiFactory.PlaceTopLeft(rt, 0, 520, PageWidth, PagerHeight));
+        pager.AddComponent<Mask>(m => m.showMaskGraphic = false);
+        pager.AddComponent<Image>(i => i.color = Color.clear);
+        var strip = UiObjects.Create("Pages", pager, rt => UiFactory.PlaceTopLeft(rt, 0, 0, PageWidth, PagerHeight));
+        var pages = new GameObject[PageNames.Length];
+        for (var i = 0; i < pages.Length; i++)
+        {
+            var x = i * PageWidth;
+            pages[i] = UiObjects.Create(PageNames[i], strip, rt => UiFactory.PlaceTopLeft(rt, x, 0, PageWidth, PagerHeight));
+        }
+
+        var t2i = BuildShowcase(pages[0], "ShowcaseT2I", "Text to image", 27);
+        var i2i = BuildShowcase(pages[0], "ShowcaseI2I", "Image to image", 553);
+        BuildSamples(pages[1]);
+        BuildAbout(pages[2]);
+
+        var swipe = pager.AddComponent<SwipeScreensIndex>(s => s.rectTransform = (RectTransform)strip.Transform);
+        var tabs = UiObjects.Create("PageToggles", page, rt => UiFactory.PlaceTopLeft(rt, 30, 1315, 1020, 80));
+        var group = tabs.AddComponent<ToggleGroup>();
+        for (var i = 0; i < PageNames.Length; i++)
+        {
+            var index = i;
+            var toggle = UiFactory.Toggle(tabs, "Page" + i, PageNames[i], i == 0, group, rt => UiFactory.PlaceTopLeft(rt, i * 345, 0, 330, 80));
+            toggle.onValueChanged.AddPersistentListener(on =>
+            {
+                if (on)
+                {
+                    swipe.SetIndex(index);
+                }
+            });
+            swipe.Toggles.Add(toggle);
+        }
+
+        return (t2i, i2i);
+    }
+
+    private static ImageInfo BuildShowcase(GameObject page, string name, string heading, float x)
+    {
+        var panel = UiObjects.Create(name, page, rt => UiFactory.PlaceTopLeft(rt, x, 0, ShowcaseBox, PagerHeight));
+        UiFactory.Label(panel, "Heading", "<b>" + heading + "</b>", 36, rt => UiFactory.PlaceTopLeft(rt, 0, 0, ShowcaseBox, 50));
+        var frame = UiFactory.Panel(panel, "Frame", ScreenLook.Card, rt => UiFactory.PlaceTopLeft(rt, 0, 55, ShowcaseBox, ShowcaseBox));
+        frame.AddComponent<Mask>();
+        var picture = UiObjects.Create("Picture", frame, rt => rt.sizeDelta = new Vector2(ShowcaseBox, ShowcaseBox));
+        var view = picture.AddComponent<RawImage>(r => r.texture = Placeholder(ScreenLook.Card));
+        picture.AddComponent<DImageDisplayHandler>(d => d.m_Size = new Vector2(ShowcaseBox, ShowcaseBox));
+        var display = UiFactory.Label(panel, "display", string.Empty, 30, rt => UiFactory.PlaceTopLeft(rt, 0, 570, ShowcaseBox, PagerHeight - 570), TextAnchor.UpperLeft);
+        display.verticalOverflow = VerticalWrapMode.Truncate;
+        return panel.AddComponent<ImageInfo>(i =>
+        {
+            i.rawImage = view;
+            i.display = display;
+        });
+    }
+
+    private static void BuildSamples(GameObject page)
+    {
+        UiFactory.Label(page, "Heading", "<b>Sample pictures</b>", 36, rt => UiFactory.PlaceTopLeft(rt, 27, 0, 1026, 50));
+    }
+
+    private static void BuildAbout(GameObject page)
+    {
+        UiFactory.Label(page, "Heading", "<b>About Easel</b>", 36, rt => UiFactory.PlaceTopLeft(rt, 27, 0, 1026, 50));
+        UiFactory.Label(
+            page,
+            "Text",
+            "Easel makes pictures from prompts with the Stable Horde, a crowd of volunteers' graphics cards, and with the makers' own AI server.\n\n" +
+            "The figures above show how busy the Stable Horde is: the queue turns from green to red as it grows.",
+            36,
+            rt => UiFactory.PlaceTopLeft(rt, 27, 70, 1026, 600),
+            TextAnchor.UpperLeft).color = ScreenLook.MutedText;
+        UiObjects.Create("Developer", page).AddComponent<TestJson>();
+    }
+}
