@@ -1,6 +1,7 @@
 using System.Numerics;
 using Easel.Galleries.AI_model;
 using Easel.Pictures;
+using Easel.PictureServices;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
 using Easel.Platform.Ui;
@@ -26,14 +27,16 @@ internal static class ModelCells
         var mask = UiFactory.Panel(button, "Image_mask", UiFactory.FieldColor, rt => UiFactory.PlaceTopLeft(rt, 0, 0, Side, PictureHeight));
         mask.AddComponent<Mask>();
         var icon = UiObjects.Create(MyGridItemViewsHolder.IconName, mask, rt => rt.sizeDelta = new Vector2(Side, PictureHeight));
-        icon.AddComponent<RawImage>(r => r.raycastTarget = false);
+        var picture = icon.AddComponent<RawImage>(r => r.raycastTarget = false);
         icon.AddComponent<DImageDisplayHandler>(h => h.m_Size = new Vector2(Side, PictureHeight));
-        UiFactory.Panel(mask, "OverlayImage", Color.white, rt => rt.Stretch()).GetComponent<Image>()!.raycastTarget = false;
+        var overlay = UiFactory.Panel(mask, "OverlayImage", Color.white, rt => rt.Stretch()).GetComponent<Image>()!;
+        overlay.raycastTarget = false;
         UiFactory.Panel(mask, "LoadingProgressImage", GalleryLook.Accent, rt => UiFactory.PlaceTopLeft(rt, 0, PictureHeight - 8, Side, 8)).SetActive(false);
 
         var describe = GalleryLook.Label(button, "describe", 40, 20, PictureHeight + 10, Side - 40, 70);
         describe.horizontalOverflow = HorizontalWrapMode.Overflow;
-        GalleryLook.Label(button, "name", 30, 20, PictureHeight + 10, Side - 40, 50).gameObject.SetActive(false);
+        var name = GalleryLook.Label(button, "name", 30, 20, PictureHeight + 10, Side - 40, 50);
+        name.gameObject.SetActive(false);
         GalleryLook.Label(button, "EtaCaption", 28, 20, PictureHeight + 88, 90, 44).text = "ETA";
         GalleryLook.Label(button, "eta", 30, 100, PictureHeight + 86, 170, 44).color = GalleryLook.Accent;
         GalleryLook.Label(button, "CountCaption", 28, 280, PictureHeight + 88, 110, 44).text = "Count";
@@ -41,6 +44,13 @@ internal static class ModelCells
 
         var chosen = IndicatorToggle(button, "toggle", "Chosen", 20);
         var liked = IndicatorToggle(button, "Like", "♥ Like", 280);
+        cell.AddComponent<ImageInfo>(p =>
+        {
+            p.rawImage = picture;
+            p.overlayImage = overlay;
+            p.modle_text = name;
+            p.toggle = chosen;
+        });
         if (choose != null)
         {
             Press(chosen).onClick.AddPersistentListener(() => choose(cell));
