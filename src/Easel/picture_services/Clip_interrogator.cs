@@ -82,7 +82,7 @@ public sealed class Clip_interrogator : Component
         ProgressText.AttachUpload(request, progress, Debug);
         ProgressText.AttachDownload(request, progress, Debug);
         BeforeSend?.Invoke(request);
-        request.Send();
+        MainThreadRequests.Send(request, Engine);
     }
 
     private void OnFinished(HTTPRequest request, HTTPResponse? response)

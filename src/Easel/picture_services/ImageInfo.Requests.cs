@@ -79,7 +79,7 @@ public sealed partial class ImageInfo
         ProgressText.AttachUpload(request, progress, Debug);
         ProgressText.AttachDownload(request, progress, Debug);
         BeforeSend?.Invoke(request);
-        request.Send();
+        MainThreadRequests.Send(request, Engine);
     }
 
     private void OnUpscaled(HTTPRequest request, HTTPResponse? response)
@@ -158,6 +158,6 @@ public sealed partial class ImageInfo
         ProgressText.AttachUpload(request, progress, Debug);
         Upload_Event.Invoke();
         BeforeSend?.Invoke(request);
-        request.Send();
+        MainThreadRequests.Send(request, Engine);
     }
 }

@@ -16,5 +16,9 @@ public static class ScreenCatalog
         app.Engine.RegisterScreen(ResultPanelScreen.Name, scene => ResultPanelScreen.Build(scene, app));
         app.Engine.RegisterScreen(LaunchScreen.Name, scene => LaunchScreen.Build(scene, app));
         app.Engine.RegisterScreen(HomeScreen.Name, scene => HomeScreen.Build(scene, app));
+        app.Engine.RegisterScreen(HistoryScreen.Name, scene => HistoryScreen.Build(scene, app));
+        app.Engine.RegisterScreen(ShowRoomScreen.Name, scene => ShowRoomScreen.Build(scene, app));
+        app.Engine.RegisterScreen(ModelsScreen.Name, scene => ModelsScreen.Build(scene, app));
+        app.Engine.RegisterScreen(PromptListScreen.Name, scene => PromptListScreen.Build(scene, app));
     }
 }
