@@ -11,10 +11,11 @@ namespace Easel.Tests.PictureServices;
 /// <summary>A picture info panel with its labels, a name field inside its anonymity toggle and a result loader beside it.</summary>
 internal sealed class PanelBed
 {
-    public PanelBed(GalleryBed bed, Action<SaveStore>? seed = null)
+    /// <param name="store">The store to share with the rest of the test; one over the bed's folder when not given.</param>
+    public PanelBed(GalleryBed bed, Action<SaveStore>? seed = null, SaveStore? store = null)
     {
         Bed = bed;
-        Store = new SaveStore(bed.Host.DataPath, bed.Log);
+        Store = store ?? new SaveStore(bed.Host.DataPath, bed.Log);
         seed?.Invoke(Store);
         var post = UiObjects.Create("Post", bed.Canvas);
         PostView = UiObjects.Create("PostView", post).AddComponent<RawImage>();
@@ -87,6 +88,13 @@ internal sealed class PanelBed
     public Texture2D Show(int width, int height, Color32 color)
     {
         var picture = GalleryBed.Picture(width, height, color);
+        for (var x = 0; x < width; x++)
+        {
+            // A gradient, so that the PNG is as long as a real picture's would be for its size.
+            picture.SetPixel(x, 0, new Color32((byte)(x * 37), (byte)(x * 11), color.b, 255));
+        }
+
+        picture.Apply();
         View.texture = picture;
         return picture;
     }
