@@ -47,6 +47,7 @@ public static class Program
 
         using var host = AppHost.Create(options.Headless, settings, log);
         var app = new EaselApp(host.Engine, settings);
+        AppServices.Register(app);
         ScreenCatalog.RegisterAll(app);
         var first = options.Screen ?? ScreenCatalog.First;
         if (!host.Engine.HasScreen(first))

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
 namespace Easel.Platform.Json;
@@ -10,7 +11,9 @@ namespace Easel.Platform.Json;
 /// </summary>
 public sealed class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
 {
-    private readonly List<KeyValuePair<string, JSONNode>> _members;
+    private readonly ReadOnlyMemory<byte> _source;
+    private Member[] _members;
+    private int _count;
     private bool _received;
 
     /// <param name="emptyAsNull">false for an object that prints as {} even before it receives a member.</param>
@@ -20,20 +23,20 @@ public sealed class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSON
         _received = !emptyAsNull;
     }
 
-    internal JSONObject(List<KeyValuePair<string, JSONNode>> parsed)
+    internal JSONObject(Member[] parsed, ReadOnlyMemory<byte> source)
     {
         _members = parsed;
+        _count = parsed.Length;
+        _source = source;
         _received = true;
     }
 
     public override JSONKind Kind => JSONKind.Object;
 
-    public override int Count => _members.Count;
+    public override int Count => _count;
 
     /// <summary>True while the object prints as null.</summary>
-    public bool PrintsAsNull => _members.Count == 0 && !_received;
-
-    public IReadOnlyList<KeyValuePair<string, JSONNode>> Members => _members;
+    public bool PrintsAsNull => _count == 0 && !_received;
 
     public new JSONNode? this[string name]
     {
@@ -51,7 +54,12 @@ public sealed class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSON
             return;
         }
 
-        _members.Add(new(name, value));
+        if (_count == _members.Length)
+        {
+            Array.Resize(ref _members, Math.Max(4, _count * 2));
+        }
+
+        _members[_count++] = new Member(name, value, default);
         _received = true;
     }
 
@@ -63,19 +71,49 @@ public sealed class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSON
     }
 
     /// <summary>Removes every member of that name; the others keep their order.</summary>
-    public bool Remove(string name) => _members.RemoveAll(m => m.Key == name) > 0;
+    public bool Remove(string name)
+    {
+        var kept = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            if (_members[i].Name != name)
+            {
+                _members[kept++] = _members[i];
+            }
+        }
 
-    public void Clear() => _members.Clear();
+        Array.Clear(_members, kept, _count - kept);
+        var removed = kept < _count;
+        _count = kept;
+        return removed;
+    }
 
-    public string GetName(int index) => _members[index].Key;
+    public void Clear()
+    {
+        Array.Clear(_members, 0, _count);
+        _count = 0;
+    }
 
-    public bool TryGetValue(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out JSONNode? value)
+    public string GetName(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _count);
+        return _members[index].Name;
+    }
+
+    public bool TryGetValue(string name, [NotNullWhen(true)] out JSONNode? value)
     {
         value = GetMember(name);
         return value is not null;
     }
 
-    public IEnumerator<KeyValuePair<string, JSONNode>> GetEnumerator() => _members.GetEnumerator();
+    public IEnumerator<KeyValuePair<string, JSONNode>> GetEnumerator()
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            yield return new(_members[i].Name, ValueAt(i));
+        }
+    }
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
@@ -88,10 +126,10 @@ public sealed class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSON
         }
 
         writer.WriteStartObject();
-        foreach (var (name, value) in _members)
+        for (var i = 0; i < _count; i++)
         {
-            JSONWriting.WriteName(writer, name);
-            value.WriteTo(writer);
+            JSONWriting.WriteName(writer, _members[i].Name);
+            ValueAt(i).WriteTo(writer);
         }
 
         writer.WriteEndObject();
@@ -100,17 +138,28 @@ public sealed class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSON
     private protected override JSONNode? GetMember(string name)
     {
         // The last member of a repeated name wins, as in JavaScript's JSON.parse.
-        for (var i = _members.Count - 1; i >= 0; i--)
+        for (var i = _count - 1; i >= 0; i--)
         {
-            if (_members[i].Key == name)
+            if (_members[i].Name == name)
             {
-                return _members[i].Value;
+                return ValueAt(i);
             }
         }
 
         return null;
     }
 
-    private protected override JSONNode? GetAt(int index) =>
-        (uint)index < (uint)_members.Count ? _members[index].Value : null;
+    private protected override JSONNode? GetAt(int index) => (uint)index < (uint)_count ? ValueAt(index) : null;
+
+    private JSONNode ValueAt(int index)
+    {
+        ref var member = ref _members[index];
+        if (member.Node is null)
+        {
+            member.Node = member.Raw.Make(_source);
+            member.Raw = default;
+        }
+
+        return member.Node;
+    }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 
@@ -7,12 +6,13 @@ namespace Easel.Platform.Json;
 
 /// <summary>
 /// Builds nodes from System.Text.Json's reader without recursion, so deep input cannot exhaust the stack.
-/// Values of open containers wait on two shared stacks and move into exactly sized lists when their
-/// container closes.
+/// Values of open containers wait on shared stacks and move into arrays of exactly their number when their
+/// container closes; texts and numbers in bytes that outlive the nodes are only noted (see <see cref="RawScalar"/>).
 /// </summary>
 internal sealed class JSONParser
 {
     internal const int MaxDepth = 256;
+    private const int KeptCapacity = 1 << 16;
 
     private static readonly JsonReaderOptions ReaderOptions = new()
     {
@@ -21,18 +21,48 @@ internal sealed class JSONParser
         MaxDepth = MaxDepth,
     };
 
-    private readonly List<KeyValuePair<string, JSONNode>> _members = [];
-    private readonly List<JSONNode> _elements = [];
-    private readonly List<(bool IsObject, int Start, string NameInParent)> _frames = [];
+    private readonly ValueStack<Member> _members = new(64);
+    private readonly ValueStack<JSONNode?> _elements = new(64);
+    private readonly ValueStack<RawScalar> _elementRaws = new(64);
+    private readonly ValueStack<(bool IsObject, int Start, string NameInParent)> _frames = new(16);
     private readonly NameCache _names = new();
-    private readonly ReadOnlyMemory<byte> _source;
+    private ReadOnlyMemory<byte> _source;
 
-    private JSONParser(ReadOnlyMemory<byte> source) => _source = source;
+    // The stacks are kept between parses, so that parsing a long list does not allocate them anew each time.
+    [ThreadStatic]
+    private static JSONParser? t_spare;
 
     /// <param name="source">The same bytes as memory that outlives the nodes, or empty when they are borrowed.</param>
     /// <exception cref="JsonException">The text is not one JSON value.</exception>
     /// <exception cref="InvalidOperationException">A string holds bytes that are not UTF-8.</exception>
-    internal static JSONNode Parse(ReadOnlySpan<byte> utf8, ReadOnlyMemory<byte> source) => new JSONParser(source).Run(utf8);
+    internal static JSONNode Parse(ReadOnlySpan<byte> utf8, ReadOnlyMemory<byte> source)
+    {
+        var parser = t_spare ?? new JSONParser();
+        t_spare = null;
+        parser._source = source;
+        try
+        {
+            return parser.Run(utf8);
+        }
+        finally
+        {
+            parser._source = default;
+            if (parser.Reset())
+            {
+                t_spare = parser;
+            }
+        }
+    }
+
+    /// <returns>false when the stacks grew too large to be worth keeping.</returns>
+    private bool Reset()
+    {
+        _members.Reset();
+        _elements.Reset();
+        _elementRaws.Reset();
+        _frames.Reset();
+        return _members.Capacity <= KeptCapacity && _elements.Capacity <= KeptCapacity;
+    }
 
     private JSONNode Run(ReadOnlySpan<byte> utf8)
     {
@@ -41,31 +71,41 @@ internal sealed class JSONParser
         var name = string.Empty;
         while (reader.Read())
         {
-            JSONNode value;
+            JSONNode? value;
+            var raw = default(RawScalar);
             switch (reader.TokenType)
             {
                 case JsonTokenType.StartObject:
-                    _frames.Add((true, _members.Count, name));
+                    _frames.Push((true, _members.Count, name));
                     continue;
                 case JsonTokenType.StartArray:
-                    _frames.Add((false, _elements.Count, name));
+                    _frames.Push((false, _elements.Count, name));
                     continue;
                 case JsonTokenType.PropertyName:
-                    name = _names.Get(ref reader, _members.Count - _frames[^1].Start);
+                    name = _names.Get(ref reader, _members.Count - _frames.Top.Start);
                     continue;
                 case JsonTokenType.EndObject:
-                    value = new JSONObject(Take(_members, Pop(out name)));
+                    value = new JSONObject(_members.PopToArray(Pop(out name)), _source);
                     break;
                 case JsonTokenType.EndArray:
-                    value = new JSONArray(Take(_elements, Pop(out name)));
+                    value = PopArray(Pop(out name));
+                    break;
+                case JsonTokenType.String when !_source.IsEmpty && _frames.Count > 0:
+                    // The token starts at its opening quote.
+                    value = null;
+                    raw = reader.ValueIsEscaped
+                        ? new RawScalar(RawKind.EscapedText, (int)reader.TokenStartIndex, reader.ValueSpan.Length + 2)
+                        : new RawScalar(RawKind.Text, (int)reader.TokenStartIndex + 1, reader.ValueSpan.Length);
                     break;
                 case JsonTokenType.String:
                     value = ReadString(ref reader);
                     break;
+                case JsonTokenType.Number when !_source.IsEmpty && _frames.Count > 0:
+                    value = null;
+                    raw = new RawScalar(RawKind.Number, (int)reader.TokenStartIndex, reader.ValueSpan.Length);
+                    break;
                 case JsonTokenType.Number:
-                    value = _source.IsEmpty
-                        ? ReadNumber(ref reader)
-                        : new JSONNumber(_source.Slice((int)reader.TokenStartIndex, reader.ValueSpan.Length));
+                    value = ReadNumber(ref reader);
                     break;
                 case JsonTokenType.True:
                     value = JSONBool.True;
@@ -84,26 +124,34 @@ internal sealed class JSONParser
             {
                 root = value;
             }
-            else if (_frames[^1].IsObject)
+            else if (_frames.Top.IsObject)
             {
-                _members.Add(new(name, value));
+                _members.Push(new(name, value, raw));
             }
             else
             {
-                _elements.Add(value);
+                _elements.Push(value);
+                _elementRaws.Push(raw);
             }
         }
 
         return root ?? throw new JsonException("The text holds no JSON value.");
     }
 
-    private static List<T> Take<T>(List<T> stack, int start)
+    private JSONArray PopArray(int start)
     {
-        var count = stack.Count - start;
-        var list = new List<T>(count);
-        list.AddRange(CollectionsMarshal.AsSpan(stack).Slice(start, count));
-        stack.RemoveRange(start, count);
-        return list;
+        RawScalar[]? raws = null;
+        foreach (var raw in _elementRaws.Above(start))
+        {
+            if (raw.Kind != RawKind.None)
+            {
+                raws = _elementRaws.Above(start).ToArray();
+                break;
+            }
+        }
+
+        _elementRaws.Truncate(start);
+        return new JSONArray(_elements.PopToArray(start), raws, _source);
     }
 
     private static JSONNumber ReadNumber(ref Utf8JsonReader reader)
@@ -124,8 +172,7 @@ internal sealed class JSONParser
 
     private int Pop(out string nameInParent)
     {
-        var (_, start, parentName) = _frames[^1];
-        _frames.RemoveAt(_frames.Count - 1);
+        var (_, start, parentName) = _frames.Pop();
         nameInParent = parentName;
         return start;
     }
@@ -143,7 +190,6 @@ internal sealed class JSONParser
             return new JSONString(Encoding.UTF8.GetString(reader.ValueSpan));
         }
 
-        // Like JsonDocument, texts stay UTF-8 until they are read.
         // The token starts at its opening quote.
         return new JSONString(_source.Slice((int)reader.TokenStartIndex + 1, reader.ValueSpan.Length));
     }

@@ -77,6 +77,11 @@ public sealed class SaveStore
             throw new NotSupportedException($"The save store holds int, string, List<string> and OrderedDictionary<int, string>, not {typeof(T)}.");
         }
 
+        if ((value is List<string> list && list.Contains(null!)) || (value is OrderedDictionary<int, string> dictionary && dictionary.Values.Contains(null!)))
+        {
+            throw new ArgumentException($"The value for \"{key}\" holds a null text.", nameof(value));
+        }
+
         _entries[key] = Copy(value);
         WriteFile();
     }

@@ -17,6 +17,10 @@ internal static class SaveStoreCodec
     private const string ListType = "list<string>";
     private const string DictionaryType = "dict<int,string>";
 
+    // The writer holds everything until it is flushed; handing it on in pieces keeps a large dictionary's
+    // text out of one growing buffer.
+    private const int FlushBytes = 32 * 1024;
+
     public static void Write(Stream stream, OrderedDictionary<string, object> entries)
     {
         using var writer = new Utf8JsonWriter(stream, JSONWriting.Options);
@@ -107,6 +111,10 @@ internal static class SaveStoreCodec
                     writer.WriteNumberValue(number);
                     JSONWriting.WriteString(writer, text);
                     writer.WriteEndArray();
+                    if (writer.BytesPending > FlushBytes)
+                    {
+                        writer.Flush();
+                    }
                 }
 
                 writer.WriteEndArray();

@@ -6,9 +6,9 @@ using Easel.Startup;
 namespace Easel.Home;
 
 /// <summary>
-/// The one save store, preference store and localiser of the app: made on first use and kept with the engine's
-/// services, so that every screen reads and writes the same ones (two stores over one file would undo each
-/// other's writes).
+/// The one save store, preference store and localiser of the app, as the app registers them with the engine's
+/// services; a screen built without them (a test, a tool) makes and registers them on first use, so that every
+/// screen still shares the same ones (two stores over one file would undo each other's writes).
 /// </summary>
 public static class HomeStores
 {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Easel.Home;
 using Easel.Platform.Localization;
 using Easel.Platform.Runtime;
 using Easel.Platform.Tween;
@@ -27,7 +28,7 @@ public sealed class UILoading : Component
 
     public GameObject? anim { get; set; }
 
-    public IQueueFigureSource? aIServer { get; private set; }
+    public AIServer? aIServer { get; private set; }
 
     /// <summary>The largest number of seconds left since the last reset.</summary>
     public float Max { get; private set; }
@@ -91,7 +92,7 @@ public sealed class UILoading : Component
 
     private void CopyQueueFigure()
     {
-        aIServer = Find("AIServer")?.GetComponent<IQueueFigureSource>();
+        aIServer = Find(AIServer.ObjectName)?.GetComponent<AIServer>();
         if (aIServer?.queued_requests is not { } count || queued_requests == null)
         {
             return;

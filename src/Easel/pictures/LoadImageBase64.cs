@@ -35,8 +35,8 @@ public sealed class LoadImageBase64 : Component
 
     public const string ImageIdKey = "image_id";
 
-    /// <summary>Where "image_id" is read; the engine's registered store when not set.</summary>
-    public SaveStore? Store { get; set; }
+    /// <summary>Where "image_id" is read; when not set, the engine's registered one, else its save store.</summary>
+    public IHistoryNumber? HistoryNumber { get; set; }
 
     /// <summary>The gallery access; the engine's registered one when not set.</summary>
     public GalleryAccess? Gallery { get; set; }
@@ -145,10 +145,19 @@ public sealed class LoadImageBase64 : Component
 
     private void saveInPhone(byte[] bytes)
     {
-        var store = Store ?? Engine.Services.TryGet<SaveStore>();
-        var path = HistoryPicture.PathFor(Engine.PersistentDataPath, store?.Load(ImageIdKey, 0) ?? 0);
+        var path = HistoryPicture.PathFor(Engine.PersistentDataPath, CurrentImageId());
         AtomicFile.WriteAllBytes(path, bytes);
         Debug.Log(path);
+    }
+
+    private int CurrentImageId()
+    {
+        if ((HistoryNumber ?? Engine.Services.TryGet<IHistoryNumber>()) is { } number)
+        {
+            return number.ImageId;
+        }
+
+        return Engine.Services.TryGet<SaveStore>()?.Load(ImageIdKey, 0) ?? 0;
     }
 
     private IEnumerator TakeScreenshotAndSave()

@@ -68,7 +68,6 @@ internal static partial class DetailView
         {
             l.rawImage_par = post.Panel;
             l.postRaw = post.View;
-            l.Store = store;
         });
         post.Save.onClick.AddPersistentListener(loader.SaveImageToGallery);
 

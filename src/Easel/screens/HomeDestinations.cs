@@ -26,7 +26,24 @@ public static class HomeDestinations
         var others = registered
             .Where(n => !NotOffered.Contains(n) && !Known.Any(k => k.Screen == n))
             .Order(StringComparer.Ordinal)
-            .Select(n => (n, n));
+            .Select(n => (n, Words(n)));
         return [.. known, .. others];
+    }
+
+    /// <summary>A screen's name as words: "ImageBatchLoaderDemo" reads "Image Batch Loader Demo".</summary>
+    public static string Words(string name)
+    {
+        var words = new System.Text.StringBuilder(name.Length + 8);
+        for (var i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && (char.IsLower(name[i - 1]) || (i + 1 < name.Length && char.IsLower(name[i + 1]) && char.IsUpper(name[i - 1]))))
+            {
+                words.Append(' ');
+            }
+
+            words.Append(name[i]);
+        }
+
+        return words.ToString();
     }
 }

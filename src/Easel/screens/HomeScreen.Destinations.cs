@@ -10,11 +10,11 @@ public static partial class HomeScreen
 
     private static void BuildDestinations(GameObject page, Engine engine)
     {
-        UiFactory.Label(page, "DestinationsHeading", "<b>Make and browse</b>", 40, rt => UiFactory.PlaceTopLeft(rt, 30, 1415, 1020, 60));
+        UiFactory.Label(page, "DestinationsHeading", "<b>Make and browse</b>", 40, rt => UiFactory.PlaceTopLeft(rt, 30, 1530, 1020, 60));
         var destinations = HomeDestinations.For(engine.ScreenNames);
         var rows = (destinations.Count + 1) / 2;
         var height = Math.Max(1, (rows * (DestinationHeight + DestinationGap)) + DestinationGap);
-        var scroll = UiFactory.ScrollView(page, "Destinations", height, rt => UiFactory.PlaceTopLeft(rt, 30, 1480, 1020, 420));
+        var scroll = UiFactory.ScrollView(page, "Destinations", height, rt => UiFactory.PlaceTopLeft(rt, 30, 1590, 1020, 320));
         scroll.GetComponent<Image>()!.color = ScreenLook.Background;
         var content = scroll.content!.gameObject;
         for (var i = 0; i < destinations.Count; i++)

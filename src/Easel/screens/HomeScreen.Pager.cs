@@ -3,6 +3,7 @@ using Easel.Home;
 using Easel.PictureServices;
 using Easel.Pictures;
 using Easel.Platform.Graphics;
+using Easel.Platform.Localization;
 using Easel.Platform.Runtime;
 using Easel.Platform.Ui;
 
@@ -11,12 +12,13 @@ namespace Easel.Screens;
 public static partial class HomeScreen
 {
     public const float PageWidth = 1080;
-    public const float PagerHeight = 780;
-    public const float ShowcaseBox = 500;
+    public const float PagerHeight = 900;
+    public const float ShowcaseWidth = 500;
+    public const float ShowcaseHeight = 460;
 
     public static readonly string[] PageNames = ["Showcase", "Samples", "About"];
 
-    private static (ImageInfo T2I, ImageInfo I2I) BuildPager(GameObject page)
+    private static (ImageInfo T2I, ImageInfo I2I) BuildPager(GameObject page, Engine engine, Localizer localizer)
     {
         var pager = UiObjects.Create("Pager", page, rt => UiFactory.PlaceTopLeft(rt, 0, 520, PageWidth, PagerHeight));
         pager.AddComponent<Mask>(m => m.showMaskGraphic = false);
@@ -31,11 +33,13 @@ public static partial class HomeScreen
 
         var t2i = BuildShowcase(pages[0], "ShowcaseT2I", "Text to image", 27);
         var i2i = BuildShowcase(pages[0], "ShowcaseI2I", "Image to image", 553);
-        BuildSamples(pages[1]);
+        BuildSamples(pages[1], engine, localizer);
         BuildAbout(pages[2]);
 
         var swipe = pager.AddComponent<SwipeScreensIndex>(s => s.rectTransform = (RectTransform)strip.Transform);
-        var tabs = UiObjects.Create("PageToggles", page, rt => UiFactory.PlaceTopLeft(rt, 30, 1315, 1020, 80));
+        var drag = pager.AddComponent<PageSwipe>(d => d.pageCount = PageNames.Length);
+        drag.onSwipe.AddPersistentListener(swipe.SetToggles);
+        var tabs = UiObjects.Create("PageToggles", page, rt => UiFactory.PlaceTopLeft(rt, 30, 520 + PagerHeight + 15, 1020, 80));
         var group = tabs.AddComponent<ToggleGroup>();
         for (var i = 0; i < PageNames.Length; i++)
         {
@@ -45,6 +49,7 @@ public static partial class HomeScreen
             {
                 if (on)
                 {
+                    drag.index = index;
                     swipe.SetIndex(index);
                 }
             });
@@ -56,14 +61,16 @@ public static partial class HomeScreen
 
     private static ImageInfo BuildShowcase(GameObject page, string name, string heading, float x)
     {
-        var panel = UiObjects.Create(name, page, rt => UiFactory.PlaceTopLeft(rt, x, 0, ShowcaseBox, PagerHeight));
-        UiFactory.Label(panel, "Heading", "<b>" + heading + "</b>", 36, rt => UiFactory.PlaceTopLeft(rt, 0, 0, ShowcaseBox, 50));
-        var frame = UiFactory.Panel(panel, "Frame", ScreenLook.Card, rt => UiFactory.PlaceTopLeft(rt, 0, 55, ShowcaseBox, ShowcaseBox));
+        var box = new Vector2(ShowcaseWidth, ShowcaseHeight);
+        var panel = UiObjects.Create(name, page, rt => UiFactory.PlaceTopLeft(rt, x, 0, ShowcaseWidth, PagerHeight));
+        UiFactory.Label(panel, "Heading", "<b>" + heading + "</b>", 36, rt => UiFactory.PlaceTopLeft(rt, 0, 0, ShowcaseWidth, 50));
+        var frame = UiFactory.Panel(panel, "Frame", ScreenLook.Card, rt => UiFactory.PlaceTopLeft(rt, 0, 55, ShowcaseWidth, ShowcaseHeight));
         frame.AddComponent<Mask>();
-        var picture = UiObjects.Create("Picture", frame, rt => rt.sizeDelta = new Vector2(ShowcaseBox, ShowcaseBox));
+        var picture = UiObjects.Create("Picture", frame, rt => rt.sizeDelta = box);
         var view = picture.AddComponent<RawImage>(r => r.texture = Placeholder(ScreenLook.Card));
-        picture.AddComponent<DImageDisplayHandler>(d => d.m_Size = new Vector2(ShowcaseBox, ShowcaseBox));
-        var display = UiFactory.Label(panel, "display", string.Empty, 30, rt => UiFactory.PlaceTopLeft(rt, 0, 570, ShowcaseBox, PagerHeight - 570), TextAnchor.UpperLeft);
+        picture.AddComponent<DImageDisplayHandler>(d => d.m_Size = box);
+        var top = 55 + ShowcaseHeight + 15;
+        var display = UiFactory.Label(panel, "display", string.Empty, 30, rt => UiFactory.PlaceTopLeft(rt, 0, top, ShowcaseWidth, PagerHeight - top), TextAnchor.UpperLeft);
         display.verticalOverflow = VerticalWrapMode.Truncate;
         return panel.AddComponent<ImageInfo>(i =>
         {
@@ -72,9 +79,27 @@ public static partial class HomeScreen
         });
     }
 
-    private static void BuildSamples(GameObject page)
+    private static void BuildSamples(GameObject page, Engine engine, Localizer localizer)
     {
         UiFactory.Label(page, "Heading", "<b>Sample pictures</b>", 36, rt => UiFactory.PlaceTopLeft(rt, 27, 0, 1026, 50));
+        var frame = UiFactory.Panel(page, "Frame", ScreenLook.Card, rt => UiFactory.PlaceTopLeft(rt, 220, 70, 640, 640));
+        var view = UiObjects.Create("Picture", frame, rt =>
+        {
+            rt.Stretch();
+            rt.offsetMin = new Vector2(10, 10);
+            rt.offsetMax = new Vector2(-10, -10);
+        }).AddComponent<RawImage>();
+        var caption = UiFactory.Label(page, "Caption", string.Empty, 40, rt => UiFactory.PlaceTopLeft(rt, 27, 725, 1026, 60), TextAnchor.MiddleCenter);
+        var random = page.AddComponent<RandomImage>(r =>
+        {
+            r.rawImage = view;
+            r.images = [.. SamplePictures.For(engine).Pictures];
+            r.text = caption;
+            r.Localization = localizer;
+        });
+        UiFactory.Button(page, "ShowAnother", "Show another", rt => UiFactory.PlaceTopLeft(rt, 340, 800, 400, 90))
+            .onClick.AddPersistentListener(random.Show);
+        random.Show();
     }
 
     private static void BuildAbout(GameObject page)

@@ -20,6 +20,7 @@ public static partial class HomeScreen
 
     public static void Build(Scene scene, EaselApp app, SaveStore store)
     {
+        version.bundleid = app.Settings.AppBundleId;
         var addresses = HomeAddresses.For(app.Settings.AiServerHost);
         var root = scene.CreateObject("Canvas");
         root.AddComponent<Canvas>();
@@ -35,11 +36,18 @@ public static partial class HomeScreen
         UiFactory.Label(page, "Version", "version " + version.bundleversion, 34, rt => UiFactory.PlaceTopLeft(rt, 630, 30, 400, 110), TextAnchor.MiddleRight)
             .color = ScreenLook.MutedText;
         var newsBar = UiFactory.Panel(page, "NewsBar", ScreenLook.Card, rt => UiFactory.PlaceTopLeft(rt, 30, 160, 1020, 80));
-        var news = UiFactory.Label(newsBar, "news", "Welcome to Easel", 34, rt => Inset(rt, 30, 0));
+        var localizer = HomeStores.Localizer(app);
+        var news = UiFactory.Label(newsBar, "news", localizer.GetTranslation("news"), 34, rt => Inset(rt, 30, 0));
+        newsBar.AddComponent<TransitionCSV>(t =>
+        {
+            t.Host = addresses.Localization;
+            t.news = news;
+            t.Localization = localizer;
+        });
 
         var controller = UiObjects.Create(AIServer.ObjectName, page, rt => UiFactory.PlaceTopLeft(rt, 30, 260, 1020, 240));
         var figures = BuildStatus(controller);
-        var (t2i, i2i) = BuildPager(page);
+        var (t2i, i2i) = BuildPager(page, app.Engine, localizer);
         BuildDestinations(page, app.Engine);
 
         var server = controller.AddComponent<AIServer>(c =>
@@ -54,7 +62,6 @@ public static partial class HomeScreen
             c.ImageInfo_I2I = i2i;
             c.Store = store;
         });
-        _ = news;
         BuildNotices(root, page, server, app);
     }
 

@@ -13,7 +13,8 @@ public static class LaunchScreen
 {
     public const string Name = "Launch";
 
-    public static void Build(Scene scene, EaselApp app) => Build(scene, app, HomeStores.Preferences(app), TimeProvider.System);
+    public static void Build(Scene scene, EaselApp app) =>
+        Build(scene, app, HomeStores.Preferences(app), app.Engine.Services.TryGet<TimeProvider>() ?? TimeProvider.System);
 
     public static void Build(Scene scene, EaselApp app, PreferenceStore preferences, TimeProvider clock)
     {
@@ -22,7 +23,7 @@ public static class LaunchScreen
         root.AddComponent<Canvas>();
         UiFactory.Panel(root, "Background", ScreenLook.Background, rt => rt.Stretch());
         UiFactory.Label(root, "Title", "<size=150><b>Easel</b></size>\n<color=#AEB6C8>pictures from prompts</color>", 48,
-            rt => UiFactory.PlaceTopLeft(rt, 0, 560, 1080, 360), TextAnchor.MiddleCenter);
+            rt => UiFactory.PlaceTopLeft(rt, 0, 300, 1080, 360), TextAnchor.MiddleCenter);
 
         var check = UiObjects.Create("UpdateCheck", root, rt => rt.Stretch());
         var loading = UiObjects.Create("LoadingPanel", check, rt => rt.Stretch());
@@ -34,8 +35,8 @@ public static class LaunchScreen
         var window = UiFactory.Panel(check, "NeedUpdatePanel", new Color(0, 0, 0, 0.65f), rt => rt.Stretch());
         var card = UiFactory.Panel(window, "Card", ScreenLook.Card, rt =>
         {
-            rt.sizeDelta = new Vector2(920, 640);
-            rt.anchoredPosition = new Vector2(0, -40);
+            rt.sizeDelta = new Vector2(920, 560);
+            rt.anchoredPosition = new Vector2(0, -160);
         });
         UiFactory.Label(card, "Heading", "<b>Update available</b>", 64, rt => UiFactory.PlaceTopLeft(rt, 60, 50, 800, 100), TextAnchor.MiddleLeft);
         UiFactory.Label(card, "Message", "A newer version of Easel is waiting in the store, with the latest models and fixes.", 42,

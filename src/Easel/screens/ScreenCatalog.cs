@@ -11,11 +11,15 @@ public static class ScreenCatalog
     {
         app.Engine.RegisterScreen("Start", scene => StartScreen.Build(scene, app));
         app.Engine.RegisterScreen("Widgets", WidgetsScreen.Build);
+        app.Engine.RegisterScreen("PickerDemo", scene => PickerDemoScreen.Build(scene, app));
+        app.Engine.RegisterScreen("CropDemo", scene => CropDemoScreen.Build(scene, app));
         app.Engine.RegisterScreen(ImageLoaderDemoScreen.Name, scene => ImageLoaderDemoScreen.Build(scene, app));
         app.Engine.RegisterScreen(ImageBatchLoaderDemoScreen.Name, scene => ImageBatchLoaderDemoScreen.Build(scene, app));
         app.Engine.RegisterScreen(ResultPanelScreen.Name, scene => ResultPanelScreen.Build(scene, app));
         app.Engine.RegisterScreen(LaunchScreen.Name, scene => LaunchScreen.Build(scene, app));
         app.Engine.RegisterScreen(HomeScreen.Name, scene => HomeScreen.Build(scene, app));
+        app.Engine.RegisterScreen(TextToImageScreen.Name, scene => TextToImageScreen.Build(scene, app));
+        app.Engine.RegisterScreen(ImageToImageScreen.Name, scene => ImageToImageScreen.Build(scene, app));
         app.Engine.RegisterScreen(HistoryScreen.Name, scene => HistoryScreen.Build(scene, app));
         app.Engine.RegisterScreen(ShowRoomScreen.Name, scene => ShowRoomScreen.Build(scene, app));
         app.Engine.RegisterScreen(ModelsScreen.Name, scene => ModelsScreen.Build(scene, app));

@@ -189,6 +189,22 @@ public sealed class CropScreenTests : IDisposable
     }
 
     [Fact]
+    public void Enter_after_pressing_reset_confirms_the_selection_as_it_then_stands()
+    {
+        Show(Quadrants());
+        Cropper.Selection!.Set(new Rect(0, 0, 10, 10));
+        _ui.Click("ImageCropper/Reset");
+        Assert.Equal(new Rect(0, 0, 40, 20), Cropper.Selection.Rect);
+        Cropper.Selection.Set(new Rect(0, 0, 8, 6));
+
+        _host.Input.SetKey(Key.Enter, true);
+        _host.Frame();
+
+        var cropped = Assert.Single(_answers).Cropped!;
+        Assert.Equal((8, 6), (cropped.width, cropped.height));
+    }
+
+    [Fact]
     public void A_second_show_while_open_is_refused_and_the_first_goes_on()
     {
         Show(Quadrants());

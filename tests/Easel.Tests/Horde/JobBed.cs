@@ -19,6 +19,7 @@ internal sealed class JobBed : IAsyncDisposable
     {
         Fakes = fakes;
         Store = new SaveStore(Host.DataPath, Host.Log);
+        Host.Engine.Services.Set(Store);
         Host.Engine.RegisterScreen("Job", scene =>
         {
             Root = scene.CreateObject("Canvas");
@@ -35,7 +36,6 @@ internal sealed class JobBed : IAsyncDisposable
             Loader = panel.AddComponent<LoadImageBase64>(l =>
             {
                 l.rawImage_par = panel;
-                l.Store = Store;
             });
             Loader.Loaded.AddPersistentListener(() => Shown++);
             Client = UiObjects.Create("Client", Root).AddComponent<Horde_Info>(c =>
@@ -121,44 +121,11 @@ internal sealed class JobBed : IAsyncDisposable
         Client.Send_run_commend();
     }
 
-    /// <summary>Check answers the client has read so far (it logs each one, as it logs the status reply).</summary>
-    public int Answers => AnswerLines.Count();
+    public int Answers => HordePolling.Answers(Host);
 
-    /// <summary>Checks the client has sent so far (it logs each address).</summary>
-    public int ChecksSent => Host.Log.Lines.Count(l => l.Text.Contains("/api/v2/generate/check/", StringComparison.Ordinal));
+    public int ChecksSent => HordePolling.ChecksSent(Host);
 
-    private IEnumerable<string> AnswerLines => Host.Log.Lines.Select(l => l.Text)
-        .Where(t => t.StartsWith("{\"finished\"", StringComparison.Ordinal) && !t.Contains("\"generations\"", StringComparison.Ordinal));
-
-    /// <summary>
-    /// Runs until the condition holds: frames without moving the clock while a reply is awaited, and the poll
-    /// interval whenever the client has read an unfinished check answer and waits for the next check.
-    /// </summary>
-    public bool RunUntil(Func<bool> condition, int maxPolls = 20)
-    {
-        for (var polls = 0; polls <= maxPolls;)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            var sent = ChecksSent;
-            var answers = Answers;
-            var waitsForTimer = sent == answers && answers > 0 && AnswerLines.Last().StartsWith("{\"finished\":0", StringComparison.Ordinal);
-            if (waitsForTimer)
-            {
-                Host.Advance(Horde_Info.PollSeconds);
-                polls++;
-            }
-            else if (!Host.WaitUntil(() => condition() || ChecksSent > sent || Answers > answers))
-            {
-                return false;
-            }
-        }
-
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, int maxPolls = 20) => HordePolling.RunUntil(Host, condition, maxPolls);
 
     public bool Recorded(int count) => RunUntil(() => ImageId >= count);
 

@@ -1,8 +1,10 @@
 using System.Globalization;
+using Easel.Home;
 using Easel.HordeGeneration;
 using Easel.Platform.Backends.Headless;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
+using Easel.Platform.Storage;
 using Easel.Platform.Ui;
 
 namespace Easel.Tests.Horde;
@@ -123,9 +125,10 @@ public sealed class ProgressPanelTests : IDisposable
     [Fact]
     public void The_queue_figure_and_its_colour_come_from_the_home_screen_controller_when_there_is_one()
     {
-        var home = UiObjects.Create("AIServer", _root);
-        var figure = home.AddComponent<QueueFigure>(q =>
+        var home = UiObjects.Create(AIServer.ObjectName, _root);
+        var figure = home.AddComponent<AIServer>(q =>
         {
+            q.Store = new SaveStore(_host.DataPath, _host.Log);
             q.queued_requests = UiFactory.Label(home, "Count", "123");
             q.queued_requests_2 = UiFactory.Label(home, "Caption", "Queue");
         });
@@ -137,12 +140,5 @@ public sealed class ProgressPanelTests : IDisposable
         Assert.Equal(new Color(1, 0.5f, 0, 1), _panel.queued_requests.color);
         Assert.Same(figure, _panel.aIServer);
         Assert.Equal("5 s", Texts.Number);
-    }
-
-    private sealed class QueueFigure : Component, IQueueFigureSource
-    {
-        public Text? queued_requests { get; set; }
-
-        public Text? queued_requests_2 { get; set; }
     }
 }

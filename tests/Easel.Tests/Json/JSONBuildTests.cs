@@ -48,7 +48,7 @@ public class JSONBuildTests
         Assert.Equal(
             """{"sort":{"_timestamp":"desc"},"query":{"match_all":null},"fields":["_timestamp"],"fields":["gghhh","gghhh"]}""",
             query.ToJson());
-        Assert.Equal(["sort", "query", "fields", "fields"], query.Members.Select(m => m.Key));
+        Assert.Equal(["sort", "query", "fields", "fields"], query.Select(m => m.Key));
     }
 
     [Fact]

@@ -75,6 +75,23 @@ public class JSONReadTests
     }
 
     [Fact]
+    public void Parsed_containers_can_be_changed_before_their_values_are_read()
+    {
+        var doc = (JSONObject)JSON.Parse("""{"a":"x","b":2,"list":[1,"two",3.5,"fo\u00fcr"],"c":"y"}""")!;
+        var list = (JSONArray)doc["list"]!;
+
+        doc.Remove("b");
+        doc["a"] = "z";
+        list.RemoveAt(0);
+        list.Add(true);
+        list[1] = 7;
+
+        Assert.Equal("""{"list":["two",7,"foür",true],"c":"y","a":"z"}""", doc.ToJson());
+        Assert.Equal(["two", "7", "foür", "true"], list.Select(e => e.Value));
+        Assert.Equal(["list", "c", "a"], doc.Select(m => m.Key));
+    }
+
+    [Fact]
     public void Byte_order_mark_and_surrounding_white_space_are_accepted()
     {
         Assert.Equal(1, JSON.Parse("\uFEFF {\"a\":1} \n")!["a"]!.AsInt);

@@ -34,7 +34,6 @@ internal sealed class PanelBed
         {
             l.rawImage_par = post;
             l.postRaw = PostView;
-            l.Store = Store;
         });
         Panel = holder.AddComponent<ImageInfo>(p =>
         {

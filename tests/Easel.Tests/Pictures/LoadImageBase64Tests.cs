@@ -161,4 +161,20 @@ public sealed class LoadImageBase64Tests : IDisposable
         Assert.NotNull(_panel.Main.texture);
         Assert.Equal(["Loaded"], _panel.Events);
     }
+
+    [Fact]
+    public void A_history_number_given_to_the_loader_comes_before_the_save_store()
+    {
+        _panel.UseImageId(4);
+        _panel.Loader.HistoryNumber = new FixedHistoryNumber(9);
+
+        _panel.Loader.LoadImage(Convert.ToBase64String(Samples.Png(4, 4)));
+
+        Assert.Equal(["9.png"], _panel.DataFiles);
+    }
+
+    private sealed class FixedHistoryNumber(int id) : Easel.Pictures.IHistoryNumber
+    {
+        public int ImageId => id;
+    }
 }

@@ -38,12 +38,12 @@ internal sealed class ResultPanelBed : IDisposable
 
     public List<string> Events { get; } = [];
 
-    /// <summary>A save store in the data folder holding "image_id" = <paramref name="id"/>, given to the loader.</summary>
+    /// <summary>The engine's save store, in the data folder, holding "image_id" = <paramref name="id"/>.</summary>
     public void UseImageId(int id)
     {
         var store = new SaveStore(Bed.DataPath, Bed.Log, "store.json");
         store.Save("image_id", id);
-        Loader.Store = store;
+        Bed.Engine.Services.Set(store);
     }
 
     /// <summary>A gallery in a folder of its own under the data folder.</summary>

@@ -59,6 +59,8 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Contains("image_id", _log.Lines.Single().Text, StringComparison.Ordinal);
         Assert.Equal(3, store.Load<int>("image_id"));
         Assert.Throws<NotSupportedException>(() => store.Save("f", 1.5));
+        Assert.Throws<ArgumentException>(() => store.Save("model_like", new List<string> { "a", null! }));
+        Assert.False(store.KeyExists("model_like"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Easel.Platform.Gallery;
 using Easel.Platform.Graphics;
 using Easel.Platform.Input;
 using Easel.Platform.Runtime;
@@ -217,6 +218,10 @@ public sealed class RaylibHost : IDisposable
         engine.Services.Set<IInput>(input);
         engine.Services.Set<IClipboard>(clipboard);
         engine.AddFrameHook(FramePhase.Input, () => input.NextFrame(engine.Time.DeltaTime));
+        var drops = new FileDropQueue(engine.MainThread);
+        engine.Services.Set<IFileDropSource>(drops);
+        var dropPoller = new RaylibFileDrops(drops);
+        engine.AddFrameHook(FramePhase.Input, dropPoller.Poll);
         return (engine, graphics, backend, renderer, input, clipboard);
     }
 }

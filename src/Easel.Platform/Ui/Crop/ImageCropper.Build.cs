@@ -61,7 +61,13 @@ public sealed partial class ImageCropper
         CancelButton = UiFactory.Button(root, "Cancel", "Cancel", rt => BottomButton(rt, 0f));
         CancelButton.onClick.AddListener(Cancel);
         ResetButton = UiFactory.Button(root, "Reset", "Reset", rt => BottomButton(rt, 0.5f));
-        ResetButton.onClick.AddListener(ResetSelection);
+        ResetButton.onClick.AddListener(() =>
+        {
+            ResetSelection();
+
+            // Enter confirms the crop; it must not press Reset again because the button kept the focus.
+            UiSystem.For(Engine).SetSelectedGameObject(null);
+        });
         CropButton = UiFactory.Button(root, "Crop", "Crop", rt => BottomButton(rt, 1f));
         CropButton.onClick.AddListener(Confirm);
         CropButton.GetComponent<Image>()!.color = UiFactory.AccentColor;

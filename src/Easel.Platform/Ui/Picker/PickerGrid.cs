@@ -42,10 +42,7 @@ public sealed class PickerGrid : Component
 
         _laidOutWidth = -1f;
         LayOut();
-        if (Content.parentRect != null)
-        {
-            Content.anchoredPosition = Vector2.Zero;
-        }
+        Content.anchoredPosition = Vector2.Zero;
     }
 
     /// <summary>Removes every tile now (so that none can be found or pressed) and drops thumbnails still on their way.</summary>
@@ -110,7 +107,7 @@ public sealed class PickerGrid : Component
     private PickerCell MakeCell(string folder, string name, bool isFolder)
     {
         var o = UiObjects.Create(name, Content.gameObject);
-        var background = o.AddComponent<Image>(i => i.color = isFolder ? UiFactory.ControlColor : UiFactory.FieldColor);
+        var background = o.AddComponent<Image>(i => i.color = isFolder ? UiFactory.ControlColor : new Color(0.19f, 0.2f, 0.25f, 1f));
         var button = o.AddComponent<Button>(b => b.targetGraphic = background);
         var cell = o.AddComponent<PickerCell>(c =>
         {
@@ -126,7 +123,7 @@ public sealed class PickerGrid : Component
             var thumb = UiObjects.Create("Thumb", o);
             cell.View = thumb.AddComponent<RawImage>(r =>
             {
-                r.color = new Color(0.2f, 0.21f, 0.26f, 1f);
+                r.color = new Color(0.26f, 0.27f, 0.32f, 1f);
                 r.raycastTarget = false;
             });
         }

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Easel.Home;
+using Easel.HordeGeneration;
+using Easel.Platform.Graphics;
+using Easel.Platform.Runtime;
+using Easel.Platform.Ui;
+using Easel.Startup;
+
+namespace Easel.Screens;
+
+/// <summary>
+/// The two Stable Horde generation screens: prompt fields with their editor, the chosen model, the seed, size,
+/// steps, guidance and sampler, post-processing, submit and cancel, the progress panel, the result with its
+/// gallery save, and notices for the job client's errors. Image to image adds the start picture and the change
+/// (denoising) slider.
+/// </summary>
+public static partial class GenerationScreen
+{
+    internal static Horde_Info Build(Scene scene, EaselApp app, bool imageToImage)
+    {
+        var store = HomeStores.SaveStore(app);
+        var terms = HomeStores.Localizer(app);
+        var root = scene.CreateObject("Canvas");
+        root.AddComponent<Canvas>();
+        UiFactory.Panel(root, "Background", new Color(0.08f, 0.085f, 0.11f, 1f), rt => rt.Stretch());
+        var page = UiObjects.Create("Page", root, rt =>
+        {
+            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
+            rt.pivot = new Vector2(0.5f, 1);
+            rt.sizeDelta = new Vector2(1080, 1920);
+        });
+        UiFactory.Label(page, "Heading", imageToImage ? "<b>Image to image</b>" : "<b>Text to image</b>", 60, Place(Left, 10, 700, 100));
+        if (app.Engine.HasScreen(ScreenNames.Home))
+        {
+            Button(page, "Back", "Home", 780, 15, 260, 90).onClick.AddPersistentListener(() => app.Engine.LoadScene(ScreenNames.Home));
+        }
+
+        var settings = app.Settings;
+        var client = UiObjects.Create("Horde", page).AddComponent<Horde_Info>(c =>
+        {
+            c.Store = store;
+            c.HordeUrl = settings.HordeUrl;
+            c.ApiKey = settings.HordeApiKey;
+            c.TestHost = settings.AiServerHost.TrimEnd('/');
+            c.Host = c.TestHost.Length > 0 ? c.TestHost + ":5000" : string.Empty;
+        });
+        var form = new GenerationForm { Page = page };
+        var y = 120f;
+        if (imageToImage)
+        {
+            BuildPrompts(form, ref y, 200, 120);
+            BuildModelAndSeed(form, ref y, 130);
+            BuildStartPicture(form, ref y);
+        }
+        else
+        {
+            BuildPrompts(form, ref y, 260, 150);
+            BuildModelAndSeed(form, ref y, 150);
+            BuildSizes(form, client, ref y);
+        }
+
+        form.Steps = BuildSetting(form, "Steps", "Steps", 10, 50, 30, (s, v) => s.ToText(v), ref y);
+        form.Cfg = BuildSetting(form, "Guidance", "Guidance", 2, 30, 14, (s, v) => s.ChangeSlider_0_5(v), ref y);
+        if (imageToImage)
+        {
+            form.Denoise = BuildSetting(form, "Change", "Change", 1, 20, 15, (s, v) => s.ChangeSlider_0_05(v), ref y);
+        }
+
+        BuildSampler(form, terms, ref y);
+        BuildPostProcessing(form, ref y);
+        var actionsTop = y;
+        BuildActions(form, ref y);
+        var progress = BuildProgress(page, terms, y, 1910 - y);
+
+        client.prompt = form.Prompt;
+        client.seed = form.Seed;
+        client.title = form.Title;
+        client.Ai_model_text = form.ModelName;
+        client.Ai_model_image = form.ModelImage;
+        client.Text_W = form.Width;
+        client.Text_H = form.Height;
+        client.InputRaw = form.StartPicture;
+        client.Hordes = Hordes(form, imageToImage);
+        client.loadImageBase64 = BuildResult(page, actionsTop - 10);
+        Wire(client, form, progress, BuildNotice(root));
+        return client;
+    }
+
+    private static void Wire(Horde_Info client, GenerationForm form, UILoading progress, Action<string> notice)
+    {
+        form.Submit.onClick.AddPersistentListener(client.Send_run_commend);
+        form.Cancel.onClick.AddPersistentListener(() =>
+        {
+            client.CancelLoad();
+            progress.gameObject.SetActive(false);
+        });
+        client.Loading.AddPersistentListener(progress.Loading);
+        client.Downloading.AddPersistentListener(progress.Downing);
+        client.loadImageBase64!.Loaded.AddPersistentListener(() => progress.gameObject.SetActive(false));
+        client.Error.AddPersistentListener(reply =>
+        {
+            progress.gameObject.SetActive(false);
+            notice("The Stable Horde did not take the job:\n\n" + Readable(reply));
+        });
+        client.Error_input.AddPersistentListener(() => notice("Write a prompt first: the prompt field is empty."));
+        client.Error_raw.AddPersistentListener(() => notice("Choose a start picture first: tap \"Choose picture\" and crop it."));
+    }
+}
