@@ -20,7 +20,7 @@ public sealed class Clip_interrogator : Component
 
     public RawImage? rawImage { get; set; }
 
-    public Component? loadImageBase64 { get; set; }
+    public LoadImageBase64? loadImageBase64 { get; set; }
 
     public Text? Output { get; set; }
 

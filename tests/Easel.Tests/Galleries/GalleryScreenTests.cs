@@ -41,6 +41,44 @@ public sealed class GalleryScreenTests
         Assert.True(loader.postRaw!.gameObject.activeInHierarchy);
     }
 
+    [Fact]
+    public async Task A_show_room_picture_opens_without_delete_so_no_history_entry_of_the_same_number_can_go()
+    {
+        await using var bed = await GalleryBed.StartAsync();
+        var app = new EaselApp(bed.Engine, new EaselSettings { AiServerHost = bed.Services.AiServerHost, DataDir = bed.Host.DataPath });
+        ScreenCatalog.RegisterAll(app);
+        WriteHistory(bed.Host.DataPath, 1);
+        bed.Host.Load(ShowRoomScreen.Name);
+        var grid = bed.Engine.FindObjectOfType<BasicGridAdapter>()!;
+        bed.Until(() => bed.Log.Contains("{\"show_room\""), "the show room");
+        bed.Advance(0.6);
+        bed.Until(() => grid.VisibleCells.Count > 0 && grid.VisibleCells.All(c => c.title!.text != BasicGridAdapter.LoadingText), "the cells");
+        var ui = new UiDriver(bed.Engine);
+        var cell = grid.GetCellViewsHolderIfVisible(0)!;
+        cell.root.gameObject.Name = "First";
+
+        ui.Click(cell.root.gameObject.Path + "/Views/Button");
+
+        Assert.Equal(grid.Data[0].id, ui.Require("Canvas/Detail").GetComponent<ImageInfo>()!.id);
+        Assert.Null(ui.Find("Canvas/Detail/Page/Delete"));
+        Assert.NotNull(ui.Find("Canvas/Detail/Page/Share"));
+    }
+
+    [Fact]
+    public void Without_a_server_host_the_show_room_stays_empty_instead_of_listing_the_history()
+    {
+        using var host = new Easel.Platform.Backends.Headless.HeadlessHost(new() { ThrowOnFailure = true });
+        var app = new EaselApp(host.Engine, new EaselSettings { DataDir = host.DataPath });
+        ScreenCatalog.RegisterAll(app);
+        WriteHistory(host.DataPath, 2);
+        host.Load(ShowRoomScreen.Name);
+        host.Advance(1);
+
+        Assert.Empty(host.Engine.FindObjectOfType<BasicGridAdapter>()!.Data);
+        Assert.True(host.Log.Contains("Show room: no makers' AI server host is set"));
+        Assert.NotNull(host.Engine.Find("Canvas/Page/NoServer"));
+    }
+
     private static void WriteHistory(string folder, int count)
     {
         var titles = new OrderedDictionary<int, string>();
