@@ -90,6 +90,11 @@ public sealed class GalleryScreenshotTests
         Assert.True(shown != null, string.Join("\n", window.Host.Log.Lines.Where(l => !l.Text.StartsWith("Downloaded", StringComparison.Ordinal) && !l.Text.StartsWith("Uploaded", StringComparison.Ordinal)).Select(l => l.Text.Length > 300 ? l.Text[..300] : l.Text).TakeLast(25)));
         Assert.Equal((384 * 4, 448 * 4), (shown!.width, shown.height));
         window.Screenshot("DetailUpscaled");
+
+        window.Open(PromptListScreen.Name);
+        var rows = window.Ui.Require("Canvas/Page/Rows/Viewport/Content");
+        Assert.True(window.FramesUntil(() => rows.Children.Count == 6));
+        window.Screenshot("PromptList");
     }
 
     private static bool Loaded(BasicGridAdapter grid) =>
