@@ -12,9 +12,12 @@ public sealed partial class Horde_Info
 
     private byte[]? _previewBytes;
     private Texture2D? _preview;
+    private Coroutine? _modelDisplay;
 
     // Started on every enable, not only the first: a screen shown again keeps its model display up to date.
-    protected override void OnEnable() => StartCoroutine(ShowChosenModel());
+    protected override void OnEnable() => _modelDisplay = StartCoroutine(ShowChosenModel());
+
+    protected override void OnDisable() => StopCoroutine(_modelDisplay);
 
     protected override void OnDestroy()
     {

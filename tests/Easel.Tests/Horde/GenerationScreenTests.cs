@@ -26,6 +26,16 @@ public class GenerationScreenTests
     }
 
     [Fact]
+    public async Task The_translation_and_test_addresses_derive_from_the_makers_server_host()
+    {
+        await using var bed = await ScreenBed.OpenAsync(ImageToImageScreen.Name);
+
+        Assert.Equal(bed.Fakes.WebUrl, bed.Client.Host);
+        Assert.Equal(bed.Fakes.AiServerHost, bed.Client.TestHost);
+        Assert.Equal(bed.Fakes.HordeUrl, bed.Client.HordeUrl);
+    }
+
+    [Fact]
     public async Task A_job_from_the_screen_waits_in_the_progress_panel_then_shows_and_records_the_picture()
     {
         await using var bed = await ScreenBed.OpenAsync(TextToImageScreen.Name);

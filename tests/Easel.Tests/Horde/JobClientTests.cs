@@ -153,4 +153,20 @@ public class JobClientTests
         Assert.Empty(bed.Titles);
         Assert.True(bed.Host.Log.Contains("The request could not be built"));
     }
+
+    [Fact]
+    public async Task The_developer_test_translates_on_port_7711_and_writes_sends_and_raises_nothing()
+    {
+        await using var bed = await JobBed.StartAsync();
+        bed.Prompt.SetTextWithoutNotify("一只猫");
+
+        bed.Client.Test();
+
+        Assert.True(bed.Host.WaitUntil(() => bed.Host.Log.Contains("{\"prompt\":\"a cat\"}")));
+        var test = bed.Fakes.Journal.Entries.Single();
+        Assert.Equal((7711, "/ai_generated/translation", "一只猫"), (test.Port, test.Path, test.FormValue("prompt")));
+        Assert.Empty(bed.Events);
+        Assert.Empty(bed.Titles);
+        Assert.Equal(string.Empty, bed.Client.stablehorde_id);
+    }
 }

@@ -12,8 +12,8 @@ namespace Easel.Platform.Backends.Headless;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    private ScreenshotQueue? _screenshots;
     private readonly ManualClock _clock;
-    private readonly List<string> _pendingScreenshots = [];
     private bool _inFrame;
 
     public HeadlessHost(HeadlessHostOptions? options = null)
@@ -62,6 +62,8 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessUiRenderer Renderer { get; }
 
+    private ScreenshotQueue Screenshots => _screenshots ??= new ScreenshotQueue(Renderer, Log);
+
     public HeadlessInput Input { get; }
 
     public MemoryClipboard Clipboard { get; }
@@ -104,16 +106,7 @@ public sealed class HeadlessHost : IDisposable
     /// Saves the window as PNG. Asked during a frame, it is saved once that frame has been drawn; otherwise
     /// the last drawn frame is saved at once. False (with a log line) when the file cannot be written.
     /// </summary>
-    public bool TakeScreenshot(string path)
-    {
-        if (_inFrame)
-        {
-            _pendingScreenshots.Add(path);
-            return true;
-        }
-
-        return SaveScreenshot(path);
-    }
+    public bool TakeScreenshot(string path) => Screenshots.Take(path, _inFrame);
 
     /// <summary>Changes the window size that drawing, input and layout see.</summary>
     public void SetScreenSize(int width, int height)
@@ -220,31 +213,9 @@ public sealed class HeadlessHost : IDisposable
             Renderer.EndFrame();
         }
 
-        if (_pendingScreenshots.Count > 0)
-        {
-            var paths = _pendingScreenshots.ToArray();
-            _pendingScreenshots.Clear();
-            foreach (var path in paths)
-            {
-                SaveScreenshot(path);
-            }
-        }
+        Screenshots.SavePending();
     }
 
-    private bool SaveScreenshot(string path)
-    {
-        try
-        {
-            Renderer.CaptureFrame().SavePng(path);
-            Log.Log("Screenshot saved: " + path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.LogError($"Could not save the screenshot {path}: {e.Message}");
-            return false;
-        }
-    }
 
     private static string CreateTempFolder()
     {

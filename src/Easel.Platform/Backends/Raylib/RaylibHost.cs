@@ -13,12 +13,12 @@ namespace Easel.Platform.Backends.Raylib;
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
+    private ScreenshotQueue? _screenshots;
     // raylib keeps one window per process in its own globals; a second host would share and break it.
     private static int s_windowOpen;
 
     private readonly RealClock _clock = new();
     private readonly RaylibGraphicsBackend _backend;
-    private readonly List<string> _pendingScreenshots = [];
     private bool _inFrame;
     private bool _disposed;
 
@@ -61,6 +61,8 @@ public sealed class RaylibHost : IDisposable
     public GraphicsDevice Graphics { get; }
 
     public RaylibUiRenderer Renderer { get; }
+
+    private ScreenshotQueue Screenshots => _screenshots ??= new ScreenshotQueue(Renderer, Log);
 
     public RaylibInput Input { get; }
 
@@ -117,7 +119,7 @@ public sealed class RaylibHost : IDisposable
         finally
         {
             _inFrame = false;
-            SavePending();
+            Screenshots.SavePending();
             Renderer.EndFrame();
             Rl.EndDrawing();
         }
@@ -135,16 +137,7 @@ public sealed class RaylibHost : IDisposable
     /// Saves the window as PNG. Asked during a frame, it is saved once that frame is drawn; otherwise the
     /// last drawn frame is saved at once. False (with a log line) when the file cannot be written.
     /// </summary>
-    public bool TakeScreenshot(string path)
-    {
-        if (_inFrame)
-        {
-            _pendingScreenshots.Add(path);
-            return true;
-        }
-
-        return SaveScreenshot(path);
-    }
+    public bool TakeScreenshot(string path) => Screenshots.Take(path, _inFrame);
 
     public void Dispose()
     {
@@ -163,35 +156,7 @@ public sealed class RaylibHost : IDisposable
         Interlocked.Exchange(ref s_windowOpen, 0);
     }
 
-    private void SavePending()
-    {
-        if (_pendingScreenshots.Count == 0)
-        {
-            return;
-        }
 
-        var paths = _pendingScreenshots.ToArray();
-        _pendingScreenshots.Clear();
-        foreach (var path in paths)
-        {
-            SaveScreenshot(path);
-        }
-    }
-
-    private bool SaveScreenshot(string path)
-    {
-        try
-        {
-            Renderer.CaptureFrame().SavePng(path);
-            Log.Log("Screenshot saved: " + path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.LogError($"Could not save the screenshot {path}: {e.Message}");
-            return false;
-        }
-    }
 
     private static (Engine, GraphicsDevice, RaylibGraphicsBackend, RaylibUiRenderer, RaylibInput, RaylibClipboard) Build(RaylibHostOptions options, DebugLog log)
     {
