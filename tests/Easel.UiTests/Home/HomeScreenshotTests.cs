@@ -17,7 +17,7 @@ public sealed class HomeScreenshotTests
     {
         await using var fakes = await FakeServices.StartAsync();
         fakes.Store.Version = "1.15";
-        using var window = new HomeWindow(new EaselSettings { StoreUrl = fakes.StoreUrl, AiServerHost = fakes.AiServerHost });
+        using var window = new AppWindow(new EaselSettings { StoreUrl = fakes.StoreUrl, AiServerHost = fakes.AiServerHost }, 720, 1280);
 
         window.Open(LaunchScreen.Name);
         Assert.True(window.FramesUntil(() => window.Host.Engine.Find("NeedUpdatePanel") != null));
@@ -32,7 +32,7 @@ public sealed class HomeScreenshotTests
     public async Task The_home_screen_filled_from_the_fake_makers_server()
     {
         await using var fakes = await FakeServices.StartAsync();
-        using var window = new HomeWindow(new EaselSettings { StoreUrl = fakes.StoreUrl, AiServerHost = fakes.AiServerHost });
+        using var window = new AppWindow(new EaselSettings { StoreUrl = fakes.StoreUrl, AiServerHost = fakes.AiServerHost }, 720, 1280);
 
         window.Open(HomeScreen.Name);
         var engine = window.Host.Engine;

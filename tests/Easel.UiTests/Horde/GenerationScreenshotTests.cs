@@ -1,3 +1,4 @@
+using Easel.Startup;
 using Easel.Fakes;
 using Easel.Fakes.StableHorde;
 using Easel.HordeGeneration;
@@ -19,7 +20,7 @@ public sealed class GenerationScreenshotTests
     public async Task Each_generation_screen_before_a_job_while_it_waits_and_with_the_result(string screen)
     {
         await using var fakes = await FakeServices.StartAsync();
-        using var window = new GenerationWindow(fakes);
+        using var window = new AppWindow(new EaselSettings { HordeUrl = fakes.HordeUrl, AiServerHost = fakes.AiServerHost });
         window.Open(screen);
         if (screen == ImageToImageScreen.Name)
         {
@@ -32,7 +33,7 @@ public sealed class GenerationScreenshotTests
 
         fakes.Horde.Schedule = new JobSchedule(waitChecks: 1, processingChecks: 400, waitTime: 40);
         window.Ui.Click("Submit");
-        Assert.True(window.FramesUntil(() => window.Answers >= 2));
+        Assert.True(window.FramesUntil(() => Answers(window) >= 2));
         Assert.NotNull(window.Ui.Find("Loading"));
         window.Screenshot(screen + "-waiting");
 
@@ -49,7 +50,7 @@ public sealed class GenerationScreenshotTests
     public async Task The_image_to_image_screen_with_a_cropped_start_picture()
     {
         await using var fakes = await FakeServices.StartAsync();
-        using var window = new GenerationWindow(fakes);
+        using var window = new AppWindow(new EaselSettings { HordeUrl = fakes.HordeUrl, AiServerHost = fakes.AiServerHost });
         window.Open(ImageToImageScreen.Name);
 
         CropStartPicture(window);
@@ -59,7 +60,7 @@ public sealed class GenerationScreenshotTests
     }
 
     /// <summary>Picks the sample picture into the crop screen, narrows the selection a little and confirms.</summary>
-    private static void CropStartPicture(GenerationWindow window)
+    private static void CropStartPicture(AppWindow window)
     {
         var engine = window.Host.Engine;
         engine.FindObjectOfType<UploadImage>()!.Crop(CropDemoScreen.SamplePicture(1000, 700));
@@ -84,4 +85,8 @@ public sealed class GenerationScreenshotTests
             Assert.True(Math.Abs(c.r - plain.r) + Math.Abs(c.g - plain.g) + Math.Abs(c.b - plain.b) > 30, $"({x}, {yFromTop}) of {path} is {c}, a plain colour");
         }
     }
+
+    /// <summary>Check answers the job client has read (it logs each one).</summary>
+    private static int Answers(AppWindow window) =>
+        window.Host.Log.Lines.Count(l => l.Text.StartsWith("{\"finished\"", StringComparison.Ordinal) && !l.Text.Contains("\"generations\"", StringComparison.Ordinal));
 }

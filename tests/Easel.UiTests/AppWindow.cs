@@ -1,27 +1,29 @@
-using Easel.Fakes;
 using Easel.Platform.Automation;
 using Easel.Platform.Backends.Raylib;
 using Easel.Platform.Storage;
 using Easel.Screens;
 using Easel.Startup;
 
-namespace Easel.UiTests.Horde;
+namespace Easel.UiTests;
 
-/// <summary>A real 540 x 960 window with the app's screens pointed at the fake services, with its own data and gallery folders.</summary>
-internal sealed class GenerationWindow : IDisposable
+/// <summary>
+/// A real window holding the app's screens with the app's services, pointed where the settings say (the fake
+/// services), with data and gallery folders of its own.
+/// </summary>
+internal sealed class AppWindow : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("easel-uitest-horde-").FullName;
+    private readonly string _folder = Directory.CreateTempSubdirectory("easel-uitest-").FullName;
 
-    public GenerationWindow(FakeServices fakes)
+    public AppWindow(EaselSettings settings, int width = 540, int height = 960)
     {
-        Host = new RaylibHost(new RaylibHostOptions { PersistentDataPath = _folder, ThrowOnFailure = true });
-        var app = new EaselApp(Host.Engine, new EaselSettings
+        settings.DataDir = _folder;
+        if (string.IsNullOrEmpty(settings.GalleryDir))
         {
-            HordeUrl = fakes.HordeUrl,
-            AiServerHost = fakes.AiServerHost,
-            DataDir = _folder,
-            GalleryDir = Path.Combine(_folder, "Gallery"),
-        });
+            settings.GalleryDir = Path.Combine(_folder, "Gallery");
+        }
+
+        Host = new RaylibHost(new RaylibHostOptions { PersistentDataPath = _folder, ThrowOnFailure = true, ScreenWidth = width, ScreenHeight = height });
+        var app = new EaselApp(Host.Engine, settings);
         AppServices.Register(app);
         ScreenCatalog.RegisterAll(app);
         Ui = new UiDriver(Host.Engine);
@@ -35,9 +37,7 @@ internal sealed class GenerationWindow : IDisposable
 
     public SaveStore Store => Host.Engine.Services.Get<SaveStore>();
 
-    /// <summary>Check answers the job client has read (it logs each one).</summary>
-    public int Answers => Host.Log.Lines.Count(l => l.Text.StartsWith("{\"finished\"", StringComparison.Ordinal) && !l.Text.Contains("\"generations\"", StringComparison.Ordinal));
-
+    /// <summary>Where screenshots go for a person to look at: artifacts/screenshots at the repository root.</summary>
     public static string ScreenshotPath(string name)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
