@@ -4,12 +4,11 @@ using Easel.Fakes;
 using Easel.Fakes.Pictures;
 using Easel.Galleries.AI;
 using Easel.Galleries.AI_model;
-using Easel.Platform.Runtime;
 using Easel.Platform.Storage;
 using Easel.Platform.Ui;
 using Easel.Screens;
+using Easel.Startup;
 using Easel.UiTests.Graphics;
-using Easel.UiTests.Pictures;
 
 namespace Easel.UiTests.Galleries;
 
@@ -32,8 +31,8 @@ public sealed class GalleryScreenshotTests
     public async Task The_history_of_30_pictures_then_edit_mode_with_two_selected()
     {
         await using var fakes = await FakeServices.StartAsync();
-        using var window = new ScreenWindow(fakes.AiServerHost);
-        WriteHistory(window.DataPath, 30);
+        using var window = new AppWindow(new EaselSettings { AiServerHost = fakes.AiServerHost });
+        WriteHistory(window.Store, window.DataPath, 30);
         window.Open(HistoryScreen.Name);
         var grid = window.Host.Engine.FindObjectOfType<BasicGridAdapter>()!;
         Assert.True(window.FramesUntil(() => Loaded(grid) && grid.Data.Count == 30));
@@ -52,7 +51,7 @@ public sealed class GalleryScreenshotTests
     public async Task The_show_room_and_the_model_catalogue()
     {
         await using var fakes = await FakeServices.StartAsync();
-        using var window = new ScreenWindow(fakes.AiServerHost);
+        using var window = new AppWindow(new EaselSettings { AiServerHost = fakes.AiServerHost });
         window.Open(ShowRoomScreen.Name);
         var grid = window.Host.Engine.FindObjectOfType<BasicGridAdapter>()!;
         Assert.True(window.FramesUntil(() => grid.Data.Count > 0 && Loaded(grid)));
@@ -69,8 +68,8 @@ public sealed class GalleryScreenshotTests
     {
         await using var fakes = await FakeServices.StartAsync();
         fakes.Faults.Set("POST", "/predictions", new Fault { SlowBodyChunk = 4096, SlowBodyDelay = TimeSpan.FromMilliseconds(60) }, port: 7752);
-        using var window = new ScreenWindow(fakes.AiServerHost);
-        WriteHistory(window.DataPath, 6);
+        using var window = new AppWindow(new EaselSettings { AiServerHost = fakes.AiServerHost });
+        WriteHistory(window.Store, window.DataPath, 6);
         window.Open(HistoryScreen.Name);
         var grid = window.Host.Engine.FindObjectOfType<BasicGridAdapter>()!;
         Assert.True(window.FramesUntil(() => Loaded(grid) && grid.Data.Count == 6));
@@ -107,7 +106,7 @@ public sealed class GalleryScreenshotTests
         return cell.Path + "/Views/Button";
     }
 
-    private static void WriteHistory(string folder, int count)
+    private static void WriteHistory(SaveStore store, string folder, int count)
     {
         var titles = new OrderedDictionary<int, string>();
         var seeds = new OrderedDictionary<int, string>();
@@ -118,7 +117,6 @@ public sealed class GalleryScreenshotTests
             File.WriteAllBytes(HistoryPicture.PathFor(folder, i), PngFile.Pattern("history " + i, 384, 384 + (i % 3 * 64)));
         }
 
-        var store = new SaveStore(folder, DebugLog.Memory());
         store.Save(BasicGridAdapter.MainKey, titles);
         store.Save(BasicGridAdapter.SeedKey, seeds);
     }
