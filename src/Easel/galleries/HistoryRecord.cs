@@ -24,7 +24,7 @@ public sealed class HistoryRecord : Component
 
     public SaveStore Store { get; set; } = null!;
 
-    protected override void Start() => StartCoroutine(Load());
+    protected override void Awake() => StartCoroutine(Load());
 
     private IEnumerator Load()
     {

@@ -20,7 +20,7 @@ public sealed class Clip_interrogator : Component
 
     public RawImage? rawImage { get; set; }
 
-    public Component? loadImageBase64 { get; set; }
+    public LoadImageBase64? loadImageBase64 { get; set; }
 
     public Text? Output { get; set; }
 
@@ -82,7 +82,7 @@ public sealed class Clip_interrogator : Component
         ProgressText.AttachUpload(request, progress, Debug);
         ProgressText.AttachDownload(request, progress, Debug);
         BeforeSend?.Invoke(request);
-        request.Send();
+        MainThreadRequests.Send(request, Engine);
     }
 
     private void OnFinished(HTTPRequest request, HTTPResponse? response)

@@ -34,7 +34,7 @@ public sealed class Get_translate : Component
         var request = new HTTPRequest(uri, HTTPMethods.Post, OnFinished);
         request.AddField("str", value ?? string.Empty);
         request.AddField("dest", Localizer?.CurrentLanguageCode ?? string.Empty);
-        request.Send();
+        MainThreadRequests.Send(request, Engine);
     }
 
     private void OnFinished(HTTPRequest request, HTTPResponse? response)

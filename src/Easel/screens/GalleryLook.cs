@@ -1,3 +1,4 @@
+using System.Numerics;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
 using Easel.Platform.Ui;
@@ -7,11 +8,11 @@ namespace Easel.Screens;
 /// <summary>The colours and small pieces the gallery screens share.</summary>
 internal static class GalleryLook
 {
-    public static readonly Color Background = new(0.07f, 0.075f, 0.095f, 1f);
-    public static readonly Color Cell = new(0.13f, 0.14f, 0.175f, 1f);
-    public static readonly Color Muted = new(0.62f, 0.64f, 0.7f, 1f);
+    public static readonly Color Background = ScreenLook.Background;
+    public static readonly Color Cell = ScreenLook.Card;
+    public static readonly Color Muted = ScreenLook.MutedText;
     public static readonly Color Accent = UiFactory.AccentColor;
-    public static readonly Color Bar = new(0.11f, 0.115f, 0.145f, 1f);
+    public static readonly Color Bar = new(0.12f, 0.13f, 0.17f, 1f);
 
     public static Text Label(GameObject parent, string name, int size, float x, float y, float width, float height, TextAnchor anchor = TextAnchor.UpperLeft)
     {
@@ -20,12 +21,55 @@ internal static class GalleryLook
         return label;
     }
 
-    /// <summary>A screen's title bar with a back button to the home screen.</summary>
-    public static void TitleBar(GameObject root, string title, Engine engine)
+    /// <summary>The screen's canvas, its background and a 1080 by 1920 page centred at the top, which the parts go on.</summary>
+    public static GameObject Page(Scene scene)
     {
-        var bar = UiFactory.Panel(root, "TitleBar", Bar, rt => UiFactory.PlaceTopLeft(rt, 0, 0, 1080, 150));
+        var root = scene.CreateObject("Canvas");
+        root.AddComponent<Canvas>();
+        UiFactory.Panel(root, "Background", Background, rt => rt.Stretch());
+        return UiObjects.Create("Page", root, rt =>
+        {
+            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
+            rt.pivot = new Vector2(0.5f, 1);
+            rt.sizeDelta = new Vector2(1080, 1920);
+        });
+    }
+
+    /// <summary>A screen's title bar with a back button to the home screen.</summary>
+    public static void TitleBar(GameObject page, string title, Engine engine)
+    {
+        var bar = UiFactory.Panel(page, "TitleBar", Bar, rt => UiFactory.PlaceTopLeft(rt, 0, 0, 1080, 150));
         UiFactory.Button(bar, "Back", "‹ Home", rt => UiFactory.PlaceTopLeft(rt, 24, 25, 230, 100))
             .onClick.AddPersistentListener(() => engine.LoadScene(ScreenNames.Home));
         UiFactory.Label(bar, "Title", "<b>" + title + "</b>", 60, rt => UiFactory.PlaceTopLeft(rt, 280, 25, 760, 100));
+    }
+
+    /// <summary>A line that says a feature needs the makers' AI server host, for screens that have nothing to show without it.</summary>
+    public static void NoServerNotice(GameObject parent, float top)
+    {
+        var notice = UiFactory.Label(parent, "NoServer", "No makers' AI server is set.\nSet EASEL_AISERVER_HOST (or aiserver_host in the settings file) and open this screen again.", 40,
+            rt => UiFactory.PlaceTopLeft(rt, 60, top, 960, 300), TextAnchor.MiddleCenter);
+        notice.color = Muted;
+    }
+
+    /// <summary>A toggle that only shows a state: presses go to the button <see cref="Press"/> lays over it.</summary>
+    public static Toggle IndicatorToggle(GameObject parent, string name, string label, float x, float y, float width, float height)
+    {
+        var toggle = UiFactory.Toggle(parent, name, label, false, null, rt => UiFactory.PlaceTopLeft(rt, x, y, width, height));
+        toggle.gameObject.FindChild("Label")!.GetComponent<Text>()!.fontSize = 34;
+        foreach (var graphic in toggle.gameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
+        {
+            graphic.raycastTarget = false;
+        }
+
+        return toggle;
+    }
+
+    /// <summary>A clear button over a toggle, for an action that sets the toggle itself.</summary>
+    public static Button Press(Toggle toggle)
+    {
+        var hit = UiObjects.Create("Press", toggle.gameObject, rt => rt.Stretch());
+        hit.AddComponent<Image>(i => i.color = Color.clear);
+        return hit.AddComponent<Button>();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Easel.Galleries.AI_model;
 using Easel.Pictures;
+using Easel.PictureServices;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
 using Easel.Platform.Ui;
@@ -14,8 +15,8 @@ namespace Easel.Screens;
 internal static class ModelCells
 {
     public const float Side = 520;
-    public const float PictureHeight = 390;
-    public static readonly Vector2 Size = new(Side, 640);
+    public const float PictureHeight = 380;
+    public static readonly Vector2 Size = new(Side, 690);
 
     /// <param name="choose">What the press on the chosen toggle does, given the cell's root.</param>
     /// <param name="like">What the press on the like toggle does, given the cell's root and the like toggle.</param>
@@ -26,29 +27,37 @@ internal static class ModelCells
         var mask = UiFactory.Panel(button, "Image_mask", UiFactory.FieldColor, rt => UiFactory.PlaceTopLeft(rt, 0, 0, Side, PictureHeight));
         mask.AddComponent<Mask>();
         var icon = UiObjects.Create(MyGridItemViewsHolder.IconName, mask, rt => rt.sizeDelta = new Vector2(Side, PictureHeight));
-        icon.AddComponent<RawImage>(r => r.raycastTarget = false);
+        var picture = icon.AddComponent<RawImage>(r => r.raycastTarget = false);
         icon.AddComponent<DImageDisplayHandler>(h => h.m_Size = new Vector2(Side, PictureHeight));
-        UiFactory.Panel(mask, "OverlayImage", Color.white, rt => rt.Stretch()).GetComponent<Image>()!.raycastTarget = false;
+        var overlay = UiFactory.Panel(mask, "OverlayImage", Color.white, rt => rt.Stretch()).GetComponent<Image>()!;
+        overlay.raycastTarget = false;
         UiFactory.Panel(mask, "LoadingProgressImage", GalleryLook.Accent, rt => UiFactory.PlaceTopLeft(rt, 0, PictureHeight - 8, Side, 8)).SetActive(false);
 
-        var describe = GalleryLook.Label(button, "describe", 40, 20, PictureHeight + 10, Side - 40, 70);
-        describe.horizontalOverflow = HorizontalWrapMode.Overflow;
-        GalleryLook.Label(button, "name", 30, 20, PictureHeight + 10, Side - 40, 50).gameObject.SetActive(false);
-        GalleryLook.Label(button, "EtaCaption", 28, 20, PictureHeight + 88, 90, 44).text = "ETA";
-        GalleryLook.Label(button, "eta", 30, 100, PictureHeight + 86, 170, 44).color = GalleryLook.Accent;
-        GalleryLook.Label(button, "CountCaption", 28, 280, PictureHeight + 88, 110, 44).text = "Count";
-        GalleryLook.Label(button, "count", 30, 400, PictureHeight + 86, 100, 44).color = GalleryLook.Accent;
+        GalleryLook.Label(button, "describe", 40, 20, PictureHeight + 8, Side - 40, 130);
+        var name = GalleryLook.Label(button, "name", 30, 20, PictureHeight + 10, Side - 40, 50);
+        name.gameObject.SetActive(false);
+        GalleryLook.Label(button, "EtaCaption", 28, 20, PictureHeight + 142, 90, 44).text = "ETA";
+        GalleryLook.Label(button, "eta", 30, 100, PictureHeight + 140, 170, 44).color = GalleryLook.Accent;
+        GalleryLook.Label(button, "CountCaption", 28, 280, PictureHeight + 142, 110, 44).text = "Count";
+        GalleryLook.Label(button, "count", 30, 400, PictureHeight + 140, 100, 44).color = GalleryLook.Accent;
 
-        var chosen = IndicatorToggle(button, "toggle", "Chosen", 20);
-        var liked = IndicatorToggle(button, "Like", "♥ Like", 280);
+        var chosen = GalleryLook.IndicatorToggle(button, "toggle", "Chosen", 20, PictureHeight + 200, 240, 80);
+        var liked = GalleryLook.IndicatorToggle(button, "Like", "♥ Like", 280, PictureHeight + 200, 220, 80);
+        cell.AddComponent<ImageInfo>(p =>
+        {
+            p.rawImage = picture;
+            p.overlayImage = overlay;
+            p.modle_text = name;
+            p.toggle = chosen;
+        });
         if (choose != null)
         {
-            Press(chosen).onClick.AddPersistentListener(() => choose(cell));
+            GalleryLook.Press(chosen).onClick.AddPersistentListener(() => choose(cell));
         }
 
         if (like != null)
         {
-            Press(liked).onClick.AddPersistentListener(() => like(cell, liked));
+            GalleryLook.Press(liked).onClick.AddPersistentListener(() => like(cell, liked));
         }
     });
 
@@ -67,23 +76,5 @@ internal static class ModelCells
             g.Parameters.ColumnsCount = 2;
             configure(g);
         });
-    }
-
-    private static Toggle IndicatorToggle(GameObject parent, string name, string label, float x)
-    {
-        var toggle = UiFactory.Toggle(parent, name, label, false, null, rt => UiFactory.PlaceTopLeft(rt, x, PictureHeight + 160, 230, 80));
-        foreach (var graphic in toggle.gameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
-        {
-            graphic.raycastTarget = false;
-        }
-
-        return toggle;
-    }
-
-    private static Button Press(Toggle toggle)
-    {
-        var hit = UiObjects.Create("Press", toggle.gameObject, rt => rt.Stretch());
-        hit.AddComponent<Image>(i => i.color = Color.clear);
-        return hit.AddComponent<Button>();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Easel.Galleries.AI;
 using Easel.Pictures;
+using Easel.PictureServices;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
 using Easel.Platform.Ui;
@@ -26,19 +27,23 @@ internal static class PictureCells
         var mask = UiFactory.Panel(button, "Image_mask", UiFactory.FieldColor, rt => UiFactory.PlaceTopLeft(rt, 0, 0, Side, Side));
         mask.AddComponent<Mask>();
         var icon = UiObjects.Create(MyGridItemViewsHolder.IconName, mask, rt => rt.sizeDelta = new Vector2(Side, Side));
-        icon.AddComponent<RawImage>(r => r.raycastTarget = false);
+        var picture = icon.AddComponent<RawImage>(r => r.raycastTarget = false);
         icon.AddComponent<DImageDisplayHandler>(h => h.m_Size = new Vector2(Side, Side));
-        UiFactory.Panel(mask, "OverlayImage", Color.white, rt => rt.Stretch()).GetComponent<Image>()!.raycastTarget = false;
+        var overlay = UiFactory.Panel(mask, "OverlayImage", Color.white, rt => rt.Stretch()).GetComponent<Image>()!;
+        overlay.raycastTarget = false;
         var progress = UiFactory.Panel(mask, "LoadingProgressImage", GalleryLook.Accent, rt => UiFactory.PlaceTopLeft(rt, 0, Side - 8, Side, 8));
         progress.SetActive(false);
 
-        GalleryLook.Label(button, "TitleText", 32, 20, Side + 14, Side - 40, 120).horizontalOverflow = HorizontalWrapMode.Wrap;
+        var title = GalleryLook.Label(button, "TitleText", 32, 20, Side + 14, Side - 40, 120);
         var model = GalleryLook.Label(button, "modle_title", 30, 20, Side + 140, Side - 40, 44);
         model.color = GalleryLook.Accent;
         model.fontStyle = FontStyle.Bold;
-        GalleryLook.Label(button, "user_name", 28, 20, Side + 190, 300, 44).color = GalleryLook.Muted;
-        GalleryLook.Label(button, "seed", 28, 200, Side + 190, Side - 220, 44, TextAnchor.UpperRight).color = GalleryLook.Muted;
-        GalleryLook.Label(button, "display", 32, 0, 0, 10, 10).gameObject.SetActive(false);
+        var user = GalleryLook.Label(button, "user_name", 28, 20, Side + 190, 300, 44);
+        user.color = GalleryLook.Muted;
+        var seed = GalleryLook.Label(button, "seed", 28, 200, Side + 190, Side - 220, 44, TextAnchor.UpperRight);
+        seed.color = GalleryLook.Muted;
+        var display = GalleryLook.Label(button, "display", 32, 0, 0, 10, 10);
+        display.gameObject.SetActive(false);
         var cap = UiObjects.Create("Cap", button, rt => UiFactory.PlaceTopLeft(rt, 0, 0, 10, 10));
         cap.AddComponent<RawImage>();
         cap.SetActive(false);
@@ -46,6 +51,17 @@ internal static class PictureCells
         var marker = UiFactory.Panel(button, "edit", GalleryLook.Accent, rt => UiFactory.PlaceTopLeft(rt, Side - 110, 20, 90, 90));
         UiFactory.Label(marker, "Check", "✓", 64, rt => rt.Stretch(), TextAnchor.MiddleCenter);
         marker.SetActive(false);
+        cell.AddComponent<ImageInfo>(p =>
+        {
+            p.rawImage = picture;
+            p.overlayImage = overlay;
+            p.edit = marker.GetComponent<Image>();
+            p.modle_text = model;
+            p.title = title;
+            p.user_name = user;
+            p.display = display;
+            p.seed = seed;
+        });
 
         press.onClick.AddPersistentListener(() => grid.onCellClick(marker));
         if (open != null)

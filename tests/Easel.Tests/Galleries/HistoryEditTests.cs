@@ -60,6 +60,28 @@ public sealed class HistoryEditTests
         Assert.Empty(h.Ids);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task RemoveAll_empties_only_the_dictionary_shown(bool hidden)
+    {
+        await using var h = Create();
+        h.Store.Save(Main, Dictionary((0, "t0"), (1, "t1")));
+        h.Store.Save(Hidden, Dictionary((5, "t5")));
+        h.Open();
+        h.Grid.SetEdit(true);
+        h.Grid.ShowHide(hidden);
+        h.Settle();
+
+        h.Grid.RemoveAll();
+
+        Assert.Empty(h.Saved(hidden ? Hidden : Main));
+        Assert.Equal(hidden ? Dictionary((0, "t0"), (1, "t1")) : Dictionary((5, "t5")), h.Saved(hidden ? Main : Hidden));
+        h.Settle();
+        Assert.Empty(h.Ids);
+        Assert.True(h.Grid.isEditting);
+    }
+
     [Fact]
     public async Task Before_any_entry_is_hidden_the_hidden_view_is_empty_and_its_edits_never_touch_the_main_history()
     {

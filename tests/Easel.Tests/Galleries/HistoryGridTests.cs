@@ -36,6 +36,8 @@ public sealed class HistoryGridTests
         Assert.Equal(string.Empty, bare.modle_title!.text);
         Assert.Equal(string.Empty, bare.seed!.text);
         Assert.Null(bare.icon!.texture);
+        Assert.Equal(0f, bare.icon.color.a);
+        Assert.Equal(1f, fox.icon.color.a);
     }
 
     [Fact]

@@ -32,7 +32,6 @@ public sealed class HistoryRecordTests
             r.father = list;
             r.Block = template;
         });
-        bed.Frame();
         Assert.Equal(["five?models?m"], Titles(list));
         bed.Advance(0.19);
         Assert.Single(list.Children);

@@ -77,6 +77,12 @@ public sealed partial class BasicGridAdapter
         }
 
         var item = Data[position];
+        if (cell.icon != null)
+        {
+            // A view without a picture would draw a white block; without one the cell stays empty.
+            cell.icon.color = picture != null ? Color.white : Color.clear;
+        }
+
         if (picture != null && cell.icon != null)
         {
             if (cell.icon.GetComponent<DImageDisplayHandler>() is { } fit)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Easel.PictureServices;
 using Easel.Platform.Runtime;
 
 namespace Easel.Galleries.AI;
@@ -27,9 +28,9 @@ public sealed partial class BasicGridAdapter
     {
         var select = !is_all;
         Array.Fill(Edit_bools, select);
-        foreach (var marker in LiveMarkers())
+        foreach (var panel in LivePanels())
         {
-            marker.SetActive(select);
+            panel.All_Choices(select);
         }
 
         is_all = !is_all;
@@ -38,9 +39,9 @@ public sealed partial class BasicGridAdapter
     public void ResEdit()
     {
         Edit_bools = new bool[Dic.Count];
-        foreach (var marker in LiveMarkers())
+        foreach (var panel in LivePanels())
         {
-            marker.SetActive(false);
+            panel.ResrEdit();
         }
     }
 
@@ -160,6 +161,6 @@ public sealed partial class BasicGridAdapter
         }
     }
 
-    /// <summary>The selection markers of the live cells.</summary>
-    private GameObject[] LiveMarkers() => VisibleCells.Where(c => c.edit != null).Select(c => c.edit!.gameObject).ToArray();
+    /// <summary>The info panels of the live cells: the active panels below the grid.</summary>
+    private ImageInfo[] LivePanels() => [.. gameObject.GetComponentsInChildren<ImageInfo>()];
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Easel.Common;
+using Easel.PictureServices;
 using Easel.Platform.Json;
 using Easel.Platform.Net;
 using Easel.Platform.Runtime;
@@ -47,7 +48,7 @@ public sealed partial class BasicGridAdapter
 
         var request = new HTTPRequest(uri, HTTPMethods.Post, OnSearchFinished);
         request.AddField("tag", text ?? string.Empty);
-        request.Send();
+        MainThreadRequests.Send(request, Engine);
         yield return null;
     }
 

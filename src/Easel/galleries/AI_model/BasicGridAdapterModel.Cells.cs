@@ -1,6 +1,7 @@
 using System.Globalization;
 using Easel.Pictures;
 using Easel.Pictures.Qavo;
+using Easel.PictureServices;
 using Easel.Platform.Graphics;
 using Easel.Platform.Tween;
 
@@ -49,6 +50,11 @@ public sealed partial class BasicGridAdapterModel
         if (viewsHolder.count != null)
         {
             viewsHolder.count.text = item.count.ToString("G7", culture);
+        }
+
+        if (viewsHolder.root.gameObject.GetComponent<ImageInfo>() is { } panel)
+        {
+            panel.model_tigger = item.trigger;
         }
 
         SetToggles(viewsHolder, item.name);

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Easel.Galleries.AI;
+using Easel.Home;
+using Easel.Pictures;
+using Easel.PictureServices;
+using Easel.Platform.Graphics;
+using Easel.Platform.Runtime;
+using Easel.Platform.Storage;
+using Easel.Platform.Ui;
+using Easel.Startup;
+
+namespace Easel.Screens;
+
+/// <summary>
+/// The picture detail view (object "Detail") over a gallery screen: a tapped cell fills its info panel through
+/// <c>SetInfo</c>. It offers copying, translating and describing the prompt, choosing and liking the model, 4x
+/// upscaling with its post-processing view, sharing under a name or anonymously, and, for pictures of the main
+/// history only, delete.
+/// </summary>
+internal static partial class DetailView
+{
+    public const string Name = "Detail";
+    private const float PictureBox = 900;
+
+    /// <summary>What a gallery screen holds of its detail view.</summary>
+    public sealed record Parts(Window Window, ImageInfo Panel, GameObject Delete, Toggle Chosen, Toggle Like, Action<GameObject> Open);
+
+    /// <param name="deletable">Whether a picture may be deleted from the history here: only for history pictures of the main view.</param>
+    public static Parts Build(GameObject root, EaselApp app, SaveStore store, BasicGridAdapter grid, Func<bool> deletable)
+    {
+        var host = app.Settings.AiServerHost;
+        var shade = UiFactory.Panel(root, Name, GalleryLook.Background, rt => rt.Stretch());
+        var window = shade.AddComponent<Window>();
+        var page = UiObjects.Create("Page", shade, rt =>
+        {
+            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
+            rt.pivot = new Vector2(0.5f, 1);
+            rt.sizeDelta = new Vector2(1080, 1920);
+        });
+
+        var bar = UiFactory.Panel(page, "Bar", GalleryLook.Bar, rt => UiFactory.PlaceTopLeft(rt, 0, 0, 1080, 140));
+        UiFactory.Button(bar, "Close", "‹ Back", rt => UiFactory.PlaceTopLeft(rt, 24, 20, 230, 100)).onClick.AddPersistentListener(window.TurnOff);
+        UiFactory.Label(bar, "Heading", "<b>Picture</b>", 56, rt => UiFactory.PlaceTopLeft(rt, 280, 20, 500, 100));
+
+        var frame = UiFactory.Panel(page, "Frame", UiFactory.FieldColor, rt => UiFactory.PlaceTopLeft(rt, 20, 150, 1040, PictureBox));
+        frame.AddComponent<Mask>();
+        var view = UiObjects.Create("Picture", frame, rt => rt.sizeDelta = new Vector2(PictureBox, PictureBox));
+        var picture = view.AddComponent<RawImage>(r => r.raycastTarget = false);
+        view.AddComponent<DImageDisplayHandler>(h =>
+        {
+            h.m_Size = new Vector2(1040, PictureBox);
+            h.m_BoundingType = DImageDisplayHandler.BoundingType.WidthAndHeight;
+            h.m_AutoClearTexture = false;
+        });
+
+        var caption = GalleryLook.Label(page, "display", 36, 40, 1062, 1000, 200);
+        var seed = GalleryLook.Label(page, "seed", 30, 40, 1268, 480, 48);
+        seed.color = GalleryLook.Muted;
+        var sharer = GalleryLook.Label(page, "user_name", 30, 560, 1268, 480, 48, TextAnchor.UpperRight);
+        sharer.color = GalleryLook.Muted;
+        var model = GalleryLook.Label(page, "modle_text", 30, 0, 0, 10, 10);
+        model.gameObject.SetActive(false);
+        var prompt = GalleryLook.Label(page, "title", 30, 0, 0, 10, 10);
+        prompt.gameObject.SetActive(false);
+
+        var post = BuildPostProcessing(shade);
+        var loader = shade.AddComponent<LoadImageBase64>(l =>
+        {
+            l.rawImage_par = post.Panel;
+            l.postRaw = post.View;
+        });
+        post.Save.onClick.AddPersistentListener(loader.SaveImageToGallery);
+
+        var (field, face, progress) = BuildUserAndUpscaleRows(page);
+        var panel = shade.AddComponent<ImageInfo>(p =>
+        {
+            p.Host = AiServerAddresses.Share(host);
+            p.UpscalingAddress = AiServerAddresses.Upscaling(host);
+            p.rawImage = picture;
+            p.modle_text = model;
+            p.user_name = sharer;
+            p.display = caption;
+            p.title = prompt;
+            p.seed = seed;
+            p.BasicGridAdapter = grid;
+            p.InputField_name = field;
+            p.face_enhance = face;
+            p.progress = progress;
+            p.Store = store;
+        });
+        var parts = BuildActions(page, app, panel, window, picture, prompt, progress, store, grid, deletable);
+        shade.SetActive(false);
+        return parts;
+    }
+}

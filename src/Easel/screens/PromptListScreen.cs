@@ -1,0 +1,56 @@
+using Easel.Galleries;
+using Easel.Home;
+using Easel.Platform.Runtime;
+using Easel.Platform.Storage;
+using Easel.Platform.Ui;
+using Easel.Startup;
+
+namespace Easel.Screens;
+
+/// <summary>The history prompt list: every title of the main history, oldest first, filling in one row at a time.</summary>
+public static class PromptListScreen
+{
+    public const string Name = ScreenNames.PromptList;
+    private const float RowHeight = 170;
+
+    public static void Build(Scene scene, EaselApp app) => Build(scene, app, HomeStores.SaveStore(app));
+
+    public static void Build(Scene scene, EaselApp app, SaveStore store)
+    {
+        var page = GalleryLook.Page(scene);
+        GalleryLook.TitleBar(page, "Prompt list", app.Engine);
+        var scroll = UiFactory.ScrollView(page, "Rows", 0, rt => UiFactory.PlaceTopLeft(rt, 0, 150, 1080, 1770));
+        var content = scroll.content!.gameObject;
+        content.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.paddingTop = 20;
+            g.paddingLeft = 30;
+            g.paddingRight = 30;
+            g.spacing = 16;
+        });
+        content.AddComponent<ContentSizeFitter>();
+        var template = RowTemplate().Instantiate(page);
+        template.SetActive(false);
+        page.AddComponent<HistoryRecord>(r =>
+        {
+            r.Store = store;
+            r.father = content;
+            r.Block = template;
+        });
+    }
+
+    /// <summary>A row: a card whose seventh child is the title label, the children before it its frame and marks.</summary>
+    private static Prefab RowTemplate() => new("Row", row =>
+    {
+        UiObjects.EnsureRect(row).sizeDelta = new System.Numerics.Vector2(1020, RowHeight);
+        row.AddComponent<Image>(i => i.color = GalleryLook.Cell);
+        UiFactory.Panel(row, "Stripe", GalleryLook.Accent, rt => UiFactory.PlaceTopLeft(rt, 0, 0, 10, RowHeight));
+        UiFactory.Label(row, "Quote", "“", 90, rt => UiFactory.PlaceTopLeft(rt, 28, 0, 60, 90)).color = GalleryLook.Muted;
+        UiObjects.Create("Gap1", row, rt => rt.sizeDelta = System.Numerics.Vector2.Zero);
+        UiObjects.Create("Gap2", row, rt => rt.sizeDelta = System.Numerics.Vector2.Zero);
+        UiObjects.Create("Gap3", row, rt => rt.sizeDelta = System.Numerics.Vector2.Zero);
+        UiObjects.Create("Gap4", row, rt => rt.sizeDelta = System.Numerics.Vector2.Zero);
+        var title = GalleryLook.Label(row, "Title", 32, 90, 20, 900, RowHeight - 36);
+        title.horizontalOverflow = HorizontalWrapMode.Wrap;
+    });
+}

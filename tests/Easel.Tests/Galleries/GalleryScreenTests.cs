@@ -1,0 +1,93 @@
+using System.Globalization;
+using Easel.Common;
+using Easel.Fakes.Pictures;
+using Easel.Galleries.AI;
+using Easel.Pictures;
+using Easel.PictureServices;
+using Easel.Platform.Automation;
+using Easel.Platform.Runtime;
+using Easel.Platform.Storage;
+using Easel.Platform.Ui;
+using Easel.Screens;
+using Easel.Startup;
+
+namespace Easel.Tests.Galleries;
+
+public sealed class GalleryScreenTests
+{
+    [Fact]
+    public async Task A_tapped_history_picture_opens_the_detail_view_which_upscales_it()
+    {
+        await using var bed = await GalleryBed.StartAsync();
+        var app = new EaselApp(bed.Engine, new EaselSettings { AiServerHost = bed.Services.AiServerHost, DataDir = bed.Host.DataPath });
+        ScreenCatalog.RegisterAll(app);
+        WriteHistory(bed.Host.DataPath, 3);
+        bed.Host.Load(HistoryScreen.Name);
+        var grid = bed.Engine.FindObjectOfType<BasicGridAdapter>()!;
+        bed.Advance(0.6);
+        bed.Until(() => grid.VisibleCells.All(c => c.title!.text != BasicGridAdapter.LoadingText), "the cells");
+        var ui = new UiDriver(bed.Engine);
+        var cell = grid.GetCellViewsHolderIfVisible(1)!;
+        cell.root.gameObject.Name = "Second";
+
+        ui.Click(cell.root.gameObject.Path + "/Views/Button");
+        var panel = ui.Require("Canvas/Detail").GetComponent<ImageInfo>()!;
+        Assert.Same(cell.icon!.texture, panel.rawImage!.texture);
+        Assert.Equal(1, panel.id);
+
+        bed.OnMain(() => ui.Click("Canvas/Detail/Page/Upscale"));
+        var loader = ui.Require("Canvas/Detail").GetComponent<LoadImageBase64>()!;
+        bed.Until(() => loader.postRaw!.texture != null, "the upscaled picture");
+        Assert.True(loader.postRaw!.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public async Task A_show_room_picture_opens_without_delete_so_no_history_entry_of_the_same_number_can_go()
+    {
+        await using var bed = await GalleryBed.StartAsync();
+        var app = new EaselApp(bed.Engine, new EaselSettings { AiServerHost = bed.Services.AiServerHost, DataDir = bed.Host.DataPath });
+        ScreenCatalog.RegisterAll(app);
+        WriteHistory(bed.Host.DataPath, 1);
+        bed.Host.Load(ShowRoomScreen.Name);
+        var grid = bed.Engine.FindObjectOfType<BasicGridAdapter>()!;
+        bed.Until(() => bed.Log.Contains("{\"show_room\""), "the show room");
+        bed.Advance(0.6);
+        bed.Until(() => grid.VisibleCells.Count > 0 && grid.VisibleCells.All(c => c.title!.text != BasicGridAdapter.LoadingText), "the cells");
+        var ui = new UiDriver(bed.Engine);
+        var cell = grid.GetCellViewsHolderIfVisible(0)!;
+        cell.root.gameObject.Name = "First";
+
+        ui.Click(cell.root.gameObject.Path + "/Views/Button");
+
+        Assert.Equal(grid.Data[0].id, ui.Require("Canvas/Detail").GetComponent<ImageInfo>()!.id);
+        Assert.Null(ui.Find("Canvas/Detail/Page/Delete"));
+        Assert.NotNull(ui.Find("Canvas/Detail/Page/Share"));
+    }
+
+    [Fact]
+    public void Without_a_server_host_the_show_room_stays_empty_instead_of_listing_the_history()
+    {
+        using var host = new Easel.Platform.Backends.Headless.HeadlessHost(new() { ThrowOnFailure = true });
+        var app = new EaselApp(host.Engine, new EaselSettings { DataDir = host.DataPath });
+        ScreenCatalog.RegisterAll(app);
+        WriteHistory(host.DataPath, 2);
+        host.Load(ShowRoomScreen.Name);
+        host.Advance(1);
+
+        Assert.Empty(host.Engine.FindObjectOfType<BasicGridAdapter>()!.Data);
+        Assert.True(host.Log.Contains("Show room: no makers' AI server host is set"));
+        Assert.NotNull(host.Engine.Find("Canvas/Page/NoServer"));
+    }
+
+    private static void WriteHistory(string folder, int count)
+    {
+        var titles = new OrderedDictionary<int, string>();
+        for (var i = 0; i < count; i++)
+        {
+            titles.Add(i, "picture " + i.ToString(CultureInfo.InvariantCulture) + "?models?Deliberate");
+            File.WriteAllBytes(HistoryPicture.PathFor(folder, i), PngFile.Pattern("history " + i, 64, 64));
+        }
+
+        new SaveStore(folder, DebugLog.Memory()).Save(BasicGridAdapter.MainKey, titles);
+    }
+}
