@@ -21,6 +21,7 @@ public sealed class DebugLog
     private readonly long _maxFileBytes;
     private readonly TextWriter? _console;
     private readonly List<string> _redactions = [];
+    private long _keptChars;
 
     public DebugLog(TextWriter? console = null, string? filePath = null, long maxFileBytes = 4 * 1024 * 1024, int keepLines = 10000)
     {
@@ -38,6 +39,9 @@ public sealed class DebugLog
     public static DebugLog Memory() => new();
 
     public int KeepLines { get; }
+
+    /// <summary>At most this many characters of lines are kept in memory.</summary>
+    public long MaxKeptChars { get; init; } = 16 * 1024 * 1024;
 
     public event Action<LogLine>? LineWritten;
 
@@ -87,9 +91,19 @@ public sealed class DebugLog
 
             line = new LogLine(level, text);
             _lines.Add(line);
-            if (_lines.Count > KeepLines)
+            _keptChars += text.Length;
+
+            // Bounded by count and by size: some replies logged whole are megabytes of Base64.
+            var drop = 0;
+            while (_lines.Count - drop > 1 && (_lines.Count - drop > KeepLines || _keptChars > MaxKeptChars))
             {
-                _lines.RemoveRange(0, _lines.Count - KeepLines);
+                _keptChars -= _lines[drop].Text.Length;
+                drop++;
+            }
+
+            if (drop > 0)
+            {
+                _lines.RemoveRange(0, drop);
             }
 
             var prefix = level switch
