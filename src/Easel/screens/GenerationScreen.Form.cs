@@ -10,13 +10,13 @@ namespace Easel.Screens;
 
 public static partial class GenerationScreen
 {
-    private const float Left = 40;
-    private const float FullWidth = 1000;
+    internal const float Left = 40;
+    internal const float FullWidth = 1000;
 
     private static readonly string[] Samplers = ["k_euler_a", "k_euler", "k_dpmpp_2m", "k_dpmpp_sde", "k_heun", "k_lms", "k_dpm_2", "k_dpm_2_a", "DDIM"];
     private static readonly string[] SizeNames = ["512×512", "576×1024", "1024×576", "576×768", "768×576", "1024×1024"];
 
-    private static void BuildPrompts(GenerationForm form, ref float y, float promptHeight, float negativeHeight)
+    internal static void BuildPrompts(GenerationForm form, ref float y, float promptHeight, float negativeHeight)
     {
         var page = form.Page;
         form.Prompt = UiFactory.InputField<AdvancedInputField>(page, "Prompt", "Describe the picture…", multiLine: true, Place(Left, y, FullWidth, promptHeight));
@@ -145,8 +145,8 @@ public static partial class GenerationScreen
         y += 80;
     }
 
-    private static Button Button(GameObject parent, string name, string label, float x, float y, float width, float height) =>
+    internal static Button Button(GameObject parent, string name, string label, float x, float y, float width, float height) =>
         UiFactory.Button(parent, name, label, Place(x, y, width, height));
 
-    private static Action<RectTransform> Place(float x, float y, float width, float height) => rt => UiFactory.PlaceTopLeft(rt, x, y, width, height);
+    internal static Action<RectTransform> Place(float x, float y, float width, float height) => rt => UiFactory.PlaceTopLeft(rt, x, y, width, height);
 }

@@ -11,9 +11,9 @@ namespace Easel.Screens;
 
 public static partial class GenerationScreen
 {
-    private static readonly Color Muted = new(0.72f, 0.74f, 0.8f, 1f);
+    internal static readonly Color Muted = new(0.72f, 0.74f, 0.8f, 1f);
 
-    private static UILoading BuildProgress(GameObject page, Localizer terms, float y, float height)
+    internal static UILoading BuildProgress(GameObject page, Localizer terms, float y, float height)
     {
         var panel = UiFactory.Panel(page, "Loading", UiFactory.PanelColor, Place(Left, y, FullWidth, height));
         var loading = panel.AddComponent<UILoading>(l => l.Terms = terms);
@@ -32,7 +32,7 @@ public static partial class GenerationScreen
     }
 
     /// <summary>The result panel over the form, down to the submit row: its views, its gallery save, and a button that closes it.</summary>
-    private static LoadImageBase64 BuildResult(GameObject page, float bottom)
+    internal static LoadImageBase64 BuildResult(GameObject page, float bottom)
     {
         const float top = 120;
         var parts = ResultPanel.Build(page, layout: Place(Left, top, ResultPanel.Width, Math.Max(ResultPanel.Height, bottom - top)));
@@ -49,7 +49,7 @@ public static partial class GenerationScreen
     }
 
     /// <summary>A dismissible notice over the screen; the job client's errors show here.</summary>
-    private static Action<string> BuildNotice(GameObject root)
+    internal static Action<string> BuildNotice(GameObject root)
     {
         var shade = UiFactory.Panel(root, "Notice", new Color(0, 0, 0, 0.6f), rt => rt.Stretch());
         var window = shade.AddComponent<Window>();

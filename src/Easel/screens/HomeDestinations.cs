@@ -10,6 +10,7 @@ public static class HomeDestinations
     [
         ("TextToImage", "Text to image"),
         ("ImageToImage", "Image to image"),
+        ("AiServer", "Makers' server"),
         ("History", "My pictures"),
         ("ShowRoom", "Show room"),
         ("Models", "Models"),

@@ -20,6 +20,7 @@ public static class ScreenCatalog
         app.Engine.RegisterScreen(HomeScreen.Name, scene => HomeScreen.Build(scene, app));
         app.Engine.RegisterScreen(TextToImageScreen.Name, scene => TextToImageScreen.Build(scene, app));
         app.Engine.RegisterScreen(ImageToImageScreen.Name, scene => ImageToImageScreen.Build(scene, app));
+        app.Engine.RegisterScreen(AiServerScreen.Name, scene => AiServerScreen.Build(scene, app));
         app.Engine.RegisterScreen(HistoryScreen.Name, scene => HistoryScreen.Build(scene, app));
         app.Engine.RegisterScreen(ShowRoomScreen.Name, scene => ShowRoomScreen.Build(scene, app));
         app.Engine.RegisterScreen(ModelsScreen.Name, scene => ModelsScreen.Build(scene, app));
