@@ -104,7 +104,7 @@ public class JobPollingTests
     {
         await using var bed = await JobBed.StartAsync();
         bed.Fakes.Horde.Schedule = new JobSchedule(0, 0, 0);
-        bed.Fakes.Faults.Set("GET", "/r2/", new Fault { SlowBodyChunk = 2048, SlowBodyDelay = TimeSpan.FromMilliseconds(30) });
+        bed.Fakes.Faults.Set("GET", "/r2/", new Fault { SlowBodyChunk = 1024, SlowBodyDelay = TimeSpan.FromMilliseconds(80) });
 
         bed.Submit("a cat");
 
