@@ -10,13 +10,22 @@ internal static class DemoLayout
     public const float Left = 60;
     public const float ContentWidth = 960;
     public const float LabelWidth = 230;
+    public const float HomeWidth = 240;
 
+    /// <summary>The screen's canvas with its title and, when the app has a home screen, the button back to it.</summary>
     public static GameObject Canvas(Scene scene, string title)
     {
         var root = scene.CreateObject("Canvas");
         root.AddComponent<Canvas>();
         UiFactory.Panel(root, "Background", UiFactory.PanelColor, rt => rt.Stretch());
-        UiFactory.Label(root, "Title", "<b>" + title + "</b>", 64, rt => UiFactory.PlaceTopLeft(rt, Left, 40, ContentWidth, 100));
+        UiFactory.Label(root, "Title", "<b>" + title + "</b>", 64, rt => UiFactory.PlaceTopLeft(rt, Left, 40, ContentWidth - HomeWidth, 100));
+        var engine = scene.Engine;
+        if (engine.HasScreen(ScreenNames.Home))
+        {
+            UiFactory.Button(root, "Home", "Home", rt => UiFactory.PlaceTopLeft(rt, Left + ContentWidth - HomeWidth, 45, HomeWidth, 90))
+                .onClick.AddPersistentListener(() => engine.LoadScene(ScreenNames.Home));
+        }
+
         return root;
     }
 

@@ -112,7 +112,7 @@ internal sealed class JobBed : IAsyncDisposable
 
     public string PictureFile(int number) => Path.Combine(Host.DataPath, number.ToString(CultureInfo.InvariantCulture) + ".png");
 
-    public static async Task<JobBed> StartAsync() => new(await FakeServices.StartAsync());
+    public static async Task<JobBed> StartAsync(FakeOptions? options = null) => new(await FakeServices.StartAsync(options));
 
     public void Submit(string prompt, string negative = "")
     {

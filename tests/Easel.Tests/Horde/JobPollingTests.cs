@@ -227,6 +227,31 @@ public class JobPollingTests
     }
 
     [Fact]
+    public async Task A_job_submitted_while_the_last_picture_still_downloads_leaves_each_picture_its_own_number_title_and_seed()
+    {
+        var time = new Easel.Tests.Fakes.WatchedTime();
+        await using var bed = await JobBed.StartAsync(new FakeOptions { Time = time });
+        bed.Fakes.Horde.Schedule = new JobSchedule(0, 0, 0);
+        bed.Fakes.Faults.Set("GET", "/r2/", new Fault { DelayBeforeHeaders = TimeSpan.FromMinutes(1), Times = 1 });
+        bed.Submit("a cat");
+        Assert.True(bed.RunUntil(() => bed.Requests("GET", "/r2/").Any()));
+        await time.TimerStartedAsync();
+
+        bed.Submit("a dog");
+        Assert.True(bed.Recorded(1));
+        time.Advance(TimeSpan.FromMinutes(1));
+        Assert.True(bed.Recorded(2));
+        bed.Host.Advance(10);
+
+        var jobs = bed.Fakes.Horde.Jobs;
+        Assert.Equal(2, bed.ImageId);
+        Assert.Equal(2, bed.Shown);
+        Assert.Equal(["a dog?models?ModelX", "a cat?models?ModelX"], bed.Titles.Values);
+        Assert.Equal([jobs[1].Generations[0].Seed, jobs[0].Generations[0].Seed], bed.Seeds.Values);
+        Assert.All(jobs, j => Assert.Single(bed.Requests("GET", Status + j.Id)));
+    }
+
+    [Fact]
     public async Task A_seed_field_left_on_after_a_result_sends_that_seed_next_time()
     {
         await using var bed = await JobBed.StartAsync();

@@ -126,4 +126,30 @@ public sealed class DemoScreenTests : IAsyncLifetime
         Assert.Equal([8, 16], demo.m_ImageDisplayHandlers.Take(2).Select(h => h.GetComponent<Image>()!.sprite!.texture!.width));
         Assert.Equal(_bed.Bed.DataPath, demo.m_CacheDirectory);
     }
+
+    [Theory]
+    [InlineData(ImageLoaderDemoScreen.Name)]
+    [InlineData(ImageBatchLoaderDemoScreen.Name)]
+    [InlineData(ResultPanelScreen.Name)]
+    public void Each_developer_screen_leads_back_home_once_the_app_has_a_home_screen(string screen)
+    {
+        var engine = _bed.Bed.Engine;
+        var app = new EaselApp(engine, new EaselSettings());
+        Action<Platform.Runtime.Scene, EaselApp> build = screen switch
+        {
+            ImageLoaderDemoScreen.Name => ImageLoaderDemoScreen.Build,
+            ImageBatchLoaderDemoScreen.Name => ImageBatchLoaderDemoScreen.Build,
+            _ => ResultPanelScreen.Build,
+        };
+        engine.RegisterScreen(screen, scene => build(scene, app));
+        _bed.Bed.Host.Load(screen);
+        Assert.Null(Ui.Find("Canvas/Home"));
+
+        engine.RegisterScreen(ScreenNames.Home, scene => scene.CreateObject("HomeMark"));
+        _bed.Bed.Host.Load(screen);
+        Ui.Click("Canvas/Home");
+        _bed.Bed.Host.Frame();
+
+        Assert.Equal(ScreenNames.Home, engine.ActiveScene.Name);
+    }
 }

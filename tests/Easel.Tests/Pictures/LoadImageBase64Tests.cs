@@ -27,6 +27,7 @@ public sealed class LoadImageBase64Tests : IDisposable
     }
 
     [Theory]
+    [InlineData("")]
     [InlineData("data:image/jpeg;base64,")]
     [InlineData("data:image/jpg;base64,")]
     [InlineData("data:image/jgp;base64,")]

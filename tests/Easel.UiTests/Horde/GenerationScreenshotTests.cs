@@ -44,6 +44,12 @@ public sealed class GenerationScreenshotTests
         var path = window.Screenshot(screen + "-result");
         AssertShowsPicture(path, 270, 300);
         Assert.True(File.Exists(Path.Combine(window.DataPath, "0.png")));
+        var job = fakes.Horde.Jobs[^1];
+        var titles = window.Store.Load(HordeKeys.image_Dic, new OrderedDictionary<int, string>());
+        var seeds = window.Store.Load(HordeKeys.image_seed, new OrderedDictionary<int, string>());
+        Assert.Equal("a lighthouse on a cliff at dusk, oil painting ### blurry, text?models?" + job.Request.Models[0], Assert.Single(titles).Value);
+        Assert.Equal(job.Generations[0].Seed, Assert.Single(seeds).Value);
+        Assert.Equal(job.Generations[0].Seed, window.Ui.GetText("Seed"));
     }
 
     [Fact]
