@@ -1,3 +1,4 @@
+using Easel.Common;
 using System.Collections;
 using Easel.Platform.Json;
 using Easel.Platform.Net;
@@ -90,6 +91,11 @@ public sealed partial class AIServer
 
         SetText(queued_requests_yesterday, (long)r - y);
         var colour = QueueColour.For(q, min, max);
+        var shared = Engine.Services.TryGet<QueueFigure>() ?? new QueueFigure();
+        Engine.Services.Set(shared);
+        shared.Text = queued_requests?.text ?? q.ToString(Culture);
+        shared.Caption = queued_requests_2?.text ?? string.Empty;
+        shared.Colour = colour;
         if (queued_requests != null)
         {
             queued_requests.color = colour;

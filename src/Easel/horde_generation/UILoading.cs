@@ -1,3 +1,4 @@
+using Easel.Common;
 using System.Globalization;
 using Easel.Home;
 using Easel.Platform.Localization;
@@ -93,8 +94,19 @@ public sealed class UILoading : Component
     private void CopyQueueFigure()
     {
         aIServer = Find(AIServer.ObjectName)?.GetComponent<AIServer>();
-        if (aIServer?.queued_requests is not { } count || queued_requests == null)
+        if (queued_requests == null)
         {
+            return;
+        }
+
+        if (aIServer?.queued_requests is not { } count)
+        {
+            if (Engine.Services.TryGet<QueueFigure>() is { HasFigure: true } last)
+            {
+                queued_requests.color = last.Colour;
+                queued_requests.text = last.Caption + ":" + last.Text;
+            }
+
             return;
         }
 

@@ -1,3 +1,4 @@
+using Easel.Common;
 using Easel.Fakes;
 using Easel.Fakes.MakersServer;
 using Easel.Home;
@@ -71,6 +72,8 @@ public sealed class HomeControllerTests
         Assert.Equal(QueueColour.For(225, ControllerBed.Colours.Min, ControllerBed.Colours.Max), queue);
         Assert.Equal(queue, bed.Controller.queued_requests_2!.color);
         Assert.Equal(0, bed.Errors);
+        var shared = bed.Host.Engine.Services.Get<QueueFigure>();
+        Assert.Equal(("225", queue), (shared.Text, shared.Colour));
     }
 
     [Fact]

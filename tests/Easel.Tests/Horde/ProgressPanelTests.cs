@@ -1,3 +1,4 @@
+using Easel.Common;
 using System.Globalization;
 using Easel.Home;
 using Easel.HordeGeneration;
@@ -140,5 +141,17 @@ public sealed class ProgressPanelTests : IDisposable
         Assert.Equal(new Color(1, 0.5f, 0, 1), _panel.queued_requests.color);
         Assert.Same(figure, _panel.aIServer);
         Assert.Equal("5 s", Texts.Number);
+    }
+
+    [Fact]
+    public void Without_the_home_screen_the_last_queue_figure_it_showed_is_used()
+    {
+        _host.Engine.Services.Set(new QueueFigure { Text = "187", Caption = "Queue", Colour = new Color(0.4f, 0.7f, 0.3f, 1) });
+
+        _panel.Loading(5);
+
+        Assert.Null(_panel.aIServer);
+        Assert.Equal("Queue:187", _panel.queued_requests!.text);
+        Assert.Equal(new Color(0.4f, 0.7f, 0.3f, 1), _panel.queued_requests.color);
     }
 }
