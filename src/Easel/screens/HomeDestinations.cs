@@ -14,6 +14,8 @@ public static class HomeDestinations
         ("History", "My pictures"),
         ("ShowRoom", "Show room"),
         ("Models", "Models"),
+        ("Drawing", "Draw"),
+        ("WebP", "WebP"),
     ];
 
     /// <summary>Screens that are no destination: the launch screen, the home screen itself and the stand-in first screen.</summary>

@@ -25,5 +25,7 @@ public static class ScreenCatalog
         app.Engine.RegisterScreen(ShowRoomScreen.Name, scene => ShowRoomScreen.Build(scene, app));
         app.Engine.RegisterScreen(ModelsScreen.Name, scene => ModelsScreen.Build(scene, app));
         app.Engine.RegisterScreen(PromptListScreen.Name, scene => PromptListScreen.Build(scene, app));
+        app.Engine.RegisterScreen(DrawingScreen.Name, scene => DrawingScreen.Build(scene, app));
+        app.Engine.RegisterScreen(WebPScreen.Name, scene => WebPScreen.Build(scene, app));
     }
 }

@@ -1,0 +1,31 @@
+using Easel.Platform.Graphics;
+using Easel.Platform.Runtime;
+
+namespace Easel.PictureInput;
+
+/// <summary>Builds one brush button per brush picture, in array order, from a template button.</summary>
+public sealed class BrushList : Component
+{
+    public Texture[] _brushes { get; set; } = [];
+
+    public GameObject? _list { get; set; }
+
+    public BrushButton? _template { get; set; }
+
+    public DrawScript? _drawScript { get; set; }
+
+    protected override void Start()
+    {
+        if (_list == null || _template == null || _drawScript == null)
+        {
+            Debug.LogError("BrushList: the list, the template button or the canvas is not set");
+            return;
+        }
+
+        foreach (var brush in _brushes)
+        {
+            var copy = Engine.Instantiate(_template.gameObject, _list);
+            copy.GetComponent<BrushButton>()?.SetBrush(brush, _drawScript);
+        }
+    }
+}
