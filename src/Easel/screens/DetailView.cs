@@ -88,6 +88,7 @@ internal static partial class DetailView
             p.progress = progress;
             p.Store = store;
         });
+        field.onEndEdit.AddPersistentListener(panel.SetUserName);
         var parts = BuildActions(page, app, panel, window, picture, prompt, progress, store, grid, deletable);
         shade.SetActive(false);
         return parts;

@@ -42,6 +42,33 @@ public sealed class GalleryScreenTests
     }
 
     [Fact]
+    public async Task A_name_typed_in_the_detail_view_is_stored_and_shared_once_anonymity_is_off()
+    {
+        await using var bed = await GalleryBed.StartAsync();
+        var app = new EaselApp(bed.Engine, new EaselSettings { AiServerHost = bed.Services.AiServerHost, DataDir = bed.Host.DataPath });
+        ScreenCatalog.RegisterAll(app);
+        WriteHistory(bed.Host.DataPath, 1);
+        bed.Host.Load(HistoryScreen.Name);
+        var grid = bed.Engine.FindObjectOfType<BasicGridAdapter>()!;
+        bed.Advance(0.6);
+        bed.Until(() => grid.VisibleCells.All(c => c.title!.text != BasicGridAdapter.LoadingText), "the cells");
+        var ui = new UiDriver(bed.Engine);
+        var cell = grid.GetCellViewsHolderIfVisible(0)!;
+        cell.root.gameObject.Name = "First";
+        ui.Click(cell.root.gameObject.Path + "/Views/Button");
+        var panel = ui.Require("Canvas/Detail").GetComponent<ImageInfo>()!;
+
+        ui.Type("Canvas/Detail/Page/Anonymous/InputField_name", "Ada");
+        ui.Key("Enter");
+        panel.AnonymityToggle!.isOn = false;
+        bed.OnMain(() => ui.Click("Canvas/Detail/Page/Share"));
+        bed.Until(() => bed.Services.Journal.Entries.Any(e => e.Path == "/ai_generated/share"), "the share");
+
+        Assert.Equal("Ada", new SaveStore(bed.Host.DataPath, DebugLog.Memory()).Load<string>(ImageInfo.UserNameKey));
+        Assert.Equal("Ada", bed.Services.Journal.Entries.Single(e => e.Path == "/ai_generated/share").FormValue("user_name"));
+    }
+
+    [Fact]
     public async Task A_show_room_picture_opens_without_delete_so_no_history_entry_of_the_same_number_can_go()
     {
         await using var bed = await GalleryBed.StartAsync();
