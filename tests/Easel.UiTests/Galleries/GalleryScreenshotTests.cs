@@ -45,6 +45,10 @@ public sealed class GalleryScreenshotTests
         Assert.Equal([true, false, false, true], grid.Edit_bools.Take(4));
         Assert.True(window.Ui.Find("Canvas/Page/EditBar")!.activeSelf);
         window.Screenshot("HistoryEdit");
+
+        grid.ScrollTo(29);
+        Assert.True(window.FramesUntil(() => grid.GetCellViewsHolderIfVisible(29) != null && Loaded(grid)));
+        window.Screenshot("HistoryEditEnd");
     }
 
     [Fact]
