@@ -106,6 +106,17 @@ public sealed class GalleryScreenTests
         Assert.NotNull(host.Engine.Find("Canvas/Page/NoServer"));
     }
 
+    [Fact]
+    public void The_home_screen_offers_the_four_gallery_screens()
+    {
+        using var host = new Easel.Platform.Backends.Headless.HeadlessHost();
+        ScreenCatalog.RegisterAll(new EaselApp(host.Engine, new EaselSettings { DataDir = host.DataPath }));
+
+        var offered = HomeDestinations.For(host.Engine.ScreenNames).Select(d => d.Screen).ToList();
+
+        Assert.All([HistoryScreen.Name, ShowRoomScreen.Name, ModelsScreen.Name, PromptListScreen.Name], s => Assert.Contains(s, offered));
+    }
+
     private static void WriteHistory(string folder, int count)
     {
         var titles = new OrderedDictionary<int, string>();
