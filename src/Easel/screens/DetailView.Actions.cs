@@ -74,6 +74,9 @@ internal static partial class DetailView
             }
 
             panel.SetInfo(cell);
+
+            // A view without a picture is a block of its colour: an entry whose file is gone shows an empty frame.
+            picture.color = picture.texture != null ? Color.white : Color.clear;
             delete.gameObject.SetActive(deletable());
             var model = panel.modle_text?.text ?? string.Empty;
             chosen.SetIsOnWithoutNotify(store.Load(ImageInfo.ModelNameKey, string.Empty) == model);

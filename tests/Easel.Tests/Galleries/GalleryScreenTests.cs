@@ -42,6 +42,35 @@ public sealed class GalleryScreenTests
     }
 
     [Fact]
+    public async Task An_entry_whose_picture_file_is_gone_opens_an_empty_frame_instead_of_a_white_block()
+    {
+        await using var bed = GalleryBed.Create();
+        var app = new EaselApp(bed.Engine, new EaselSettings { DataDir = bed.Host.DataPath });
+        ScreenCatalog.RegisterAll(app);
+        WriteHistory(bed.Host.DataPath, 2);
+        File.Delete(HistoryPicture.PathFor(bed.Host.DataPath, 1));
+        bed.Host.Load(HistoryScreen.Name);
+        var grid = bed.Engine.FindObjectOfType<BasicGridAdapter>()!;
+        bed.Advance(0.6);
+        bed.Until(() => grid.VisibleCells.All(c => c.title!.text != BasicGridAdapter.LoadingText), "the cells");
+        var ui = new UiDriver(bed.Engine);
+        var gone = grid.GetCellViewsHolderIfVisible(0)!.root.gameObject;
+        var kept = grid.GetCellViewsHolderIfVisible(1)!.root.gameObject;
+        gone.Name = "Gone";
+        kept.Name = "Kept";
+
+        ui.Click(gone.Path + "/Views/Button");
+        var view = ui.Require("Canvas/Detail").GetComponent<ImageInfo>()!.rawImage!;
+        Assert.Null(view.texture);
+        Assert.Equal(0f, view.color.a);
+
+        ui.Click("Canvas/Detail/Page/Bar/Close");
+        ui.Click(kept.Path + "/Views/Button");
+        Assert.NotNull(view.texture);
+        Assert.Equal(1f, view.color.a);
+    }
+
+    [Fact]
     public async Task A_name_typed_in_the_detail_view_is_stored_and_shared_once_anonymity_is_off()
     {
         await using var bed = await GalleryBed.StartAsync();
