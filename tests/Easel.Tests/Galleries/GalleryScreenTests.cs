@@ -71,6 +71,52 @@ public sealed class GalleryScreenTests
     }
 
     [Fact]
+    public async Task A_longTitleprompt_is_read_whole_by_scrolling_the_detail_views_caption()
+    {
+        await using var bed = GalleryBed.Create();
+        var app = new EaselApp(bed.Engine, new EaselSettings { DataDir = bed.Host.DataPath });
+        ScreenCatalog.RegisterAll(app);
+        var prompt = string.Join(", ", Enumerable.Repeat("a bowl of ramen in soft window light", 12)) + " ### blurry, lowres";
+        new SaveStore(bed.Host.DataPath, DebugLog.Memory()).Save(BasicGridAdapter.MainKey, new OrderedDictionary<int, string> { [0] = prompt + "?models?Deliberate" });
+        bed.Host.Load(HistoryScreen.Name);
+        var grid = bed.Engine.FindObjectOfType<BasicGridAdapter>()!;
+        bed.Advance(0.6);
+        bed.Until(() => grid.VisibleCells.All(c => c.title!.text != BasicGridAdapter.LoadingText), "the cells");
+        var ui = new UiDriver(bed.Engine);
+        var cell = grid.GetCellViewsHolderIfVisible(0)!.root.gameObject;
+        cell.Name = "Long";
+
+        ui.Click(cell.Path + "/Views/Button");
+        bed.Advance(0.1);
+        var caption = ui.Require("Canvas/Detail/Page/Caption/Viewport/Content/display").GetComponent<Text>()!;
+        Assert.EndsWith(prompt, caption.text, StringComparison.Ordinal);
+        Assert.True(caption.rectTransform.rect.height >= caption.preferredHeight, "the caption holds its whole text");
+        var content = (RectTransform)ui.Require("Canvas/Detail/Page/Caption/Viewport/Content").Transform;
+        Assert.True(content.rect.height > ((RectTransform)ui.Require("Canvas/Detail/Page/Caption").Transform).rect.height);
+
+        ui.Scroll("Canvas/Detail/Page/Caption/Viewport/Content/display", -3);
+        bed.Advance(0.5);
+        Assert.True(content.anchoredPosition.Y > 0, "the caption scrolled");
+    }
+
+    [Fact]
+    public void A_prompt_list_row_grows_to_hold_a_longTitletitle_whole()
+    {
+        using var host = new Easel.Platform.Backends.Headless.HeadlessHost(new() { ThrowOnFailure = true });
+        ScreenCatalog.RegisterAll(new EaselApp(host.Engine, new EaselSettings { DataDir = host.DataPath }));
+        var longTitle = string.Join(", ", Enumerable.Repeat("a lighthouse at dusk in the rain", 10)) + "?models?Deliberate";
+        new SaveStore(host.DataPath, DebugLog.Memory()).Save(BasicGridAdapter.MainKey, new OrderedDictionary<int, string> { [0] = "short?models?m", [1] = longTitle });
+        host.Load(PromptListScreen.Name);
+        host.Advance(0.5);
+
+        var rows = host.Engine.Find("Canvas/Page/Rows/Viewport/Content")!.Children.Select(r => (RectTransform)r.Transform).ToList();
+        var title = rows[1].gameObject.Children[Easel.Galleries.HistoryRecord.LabelChild].GetComponent<Text>()!;
+        Assert.Equal(longTitle, title.text);
+        Assert.True(title.rectTransform.rect.height >= title.preferredHeight, "the row's label holds its whole title");
+        Assert.True(rows[1].rect.height > rows[0].rect.height);
+    }
+
+    [Fact]
     public async Task A_name_typed_in_the_detail_view_is_stored_and_shared_once_anonymity_is_off()
     {
         await using var bed = await GalleryBed.StartAsync();
