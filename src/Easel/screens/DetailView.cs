@@ -54,7 +54,7 @@ internal static partial class DetailView
             h.m_AutoClearTexture = false;
         });
 
-        var (captionArea, caption) = BuildCaption(page);
+        var (captionArea, caption) = ScrollingLabel(page, "Caption", "display", 36, 40, 1062, 1000, CaptionHeight);
         var seed = GalleryLook.Label(page, "seed", 30, 40, 1268, 480, 48);
         seed.color = GalleryLook.Muted;
         var sharer = GalleryLook.Label(page, "user_name", 30, 560, 1268, 480, 48, TextAnchor.UpperRight);
@@ -104,16 +104,17 @@ internal static partial class DetailView
         };
     }
 
-    /// <summary>The caption in an area of its own that scrolls, so that a long prompt can be read whole.</summary>
-    private static (ScrollRect Area, Text Caption) BuildCaption(GameObject page)
+    /// <summary>A label in an area of its own that scrolls, so that a long text (a prompt, a description) can be read whole.</summary>
+    private static (ScrollRect Area, Text Label) ScrollingLabel(GameObject page, string areaName, string name, int size, float x, float y, float width, float height)
     {
-        var area = UiFactory.ScrollView(page, "Caption", CaptionHeight, rt => UiFactory.PlaceTopLeft(rt, 40, 1062, 1000, CaptionHeight));
+        var area = UiFactory.ScrollView(page, areaName, height, rt => UiFactory.PlaceTopLeft(rt, x, y, width, height));
         area.GetComponent<Image>()!.color = Color.clear;
         var content = area.content!.gameObject;
         content.AddComponent<VerticalLayoutGroup>();
         content.AddComponent<ContentSizeFitter>();
-        var caption = GalleryLook.Label(content, "display", 36, 0, 0, 1000, CaptionHeight);
-        caption.gameObject.AddComponent<ContentSizeFitter>();
-        return (area, caption);
+        var label = GalleryLook.Label(content, name, size, 0, 0, width, height);
+        label.horizontalOverflow = HorizontalWrapMode.Wrap;
+        label.gameObject.AddComponent<ContentSizeFitter>();
+        return (area, label);
     }
 }

@@ -71,11 +71,12 @@ public sealed class GalleryScreenTests
     }
 
     [Fact]
-    public async Task A_longTitleprompt_is_read_whole_by_scrolling_the_detail_views_caption()
+    public async Task A_long_prompt_and_a_long_description_are_read_whole_by_scrolling_in_the_detail_view()
     {
-        await using var bed = GalleryBed.Create();
-        var app = new EaselApp(bed.Engine, new EaselSettings { DataDir = bed.Host.DataPath });
+        await using var bed = await GalleryBed.StartAsync();
+        var app = new EaselApp(bed.Engine, new EaselSettings { AiServerHost = bed.Services.AiServerHost, DataDir = bed.Host.DataPath });
         ScreenCatalog.RegisterAll(app);
+        File.WriteAllBytes(HistoryPicture.PathFor(bed.Host.DataPath, 0), PngFile.Pattern("ramen", 64, 64));
         var prompt = string.Join(", ", Enumerable.Repeat("a bowl of ramen in soft window light", 12)) + " ### blurry, lowres";
         new SaveStore(bed.Host.DataPath, DebugLog.Memory()).Save(BasicGridAdapter.MainKey, new OrderedDictionary<int, string> { [0] = prompt + "?models?Deliberate" });
         bed.Host.Load(HistoryScreen.Name);
@@ -97,6 +98,13 @@ public sealed class GalleryScreenTests
         ui.Scroll("Canvas/Detail/Page/Caption/Viewport/Content/display", -3);
         bed.Advance(0.5);
         Assert.True(content.anchoredPosition.Y > 0, "the caption scrolled");
+
+        bed.Services.AiServer.ClipOutput = prompt;
+        bed.OnMain(() => ui.Click("Canvas/Detail/Page/ToPrompt"));
+        var output = ui.Require("Canvas/Detail/Page/OutputArea/Viewport/Content/Output").GetComponent<Text>()!;
+        bed.Until(() => output.text == prompt, "the description");
+        bed.Advance(0.1);
+        Assert.True(output.rectTransform.rect.height >= output.preferredHeight, "the description's label holds its whole text");
     }
 
     [Fact]
