@@ -22,8 +22,7 @@ internal static partial class DetailView
     private static Parts BuildActions(
         GameObject page, EaselApp app, ImageInfo panel, Window window, RawImage picture, Text prompt, Text progress, SaveStore store, BasicGridAdapter grid, Func<bool> deletable)
     {
-        var output = GalleryLook.Label(page, "Output", 32, 40, Output, 1000, 90);
-        output.horizontalOverflow = HorizontalWrapMode.Wrap;
+        var (outputArea, output) = ScrollingLabel(page, "OutputArea", "Output", 32, 40, Output, 1000, 90);
         var host = app.Settings.AiServerHost;
         var translate = page.AddComponent<Get_translate>(t =>
         {
@@ -74,11 +73,15 @@ internal static partial class DetailView
             }
 
             panel.SetInfo(cell);
+
+            // A view without a picture is a block of its colour: an entry whose file is gone shows an empty frame.
+            picture.color = picture.texture != null ? Color.white : Color.clear;
             delete.gameObject.SetActive(deletable());
             var model = panel.modle_text?.text ?? string.Empty;
             chosen.SetIsOnWithoutNotify(store.Load(ImageInfo.ModelNameKey, string.Empty) == model);
             like.SetIsOnWithoutNotify(store.Load(ImageInfo.ModelLikeKey, new List<string>()).Contains(model, StringComparer.Ordinal));
             output.text = string.Empty;
+            outputArea.content!.anchoredPosition = Vector2.Zero;
             progress.text = string.Empty;
         });
     }

@@ -21,6 +21,7 @@ internal static partial class DetailView
 {
     public const string Name = "Detail";
     private const float PictureBox = 900;
+    private const float CaptionHeight = 200;
 
     /// <summary>What a gallery screen holds of its detail view.</summary>
     public sealed record Parts(Window Window, ImageInfo Panel, GameObject Delete, Toggle Chosen, Toggle Like, Action<GameObject> Open);
@@ -53,7 +54,7 @@ internal static partial class DetailView
             h.m_AutoClearTexture = false;
         });
 
-        var caption = GalleryLook.Label(page, "display", 36, 40, 1062, 1000, 200);
+        var (captionArea, caption) = ScrollingLabel(page, "Caption", "display", 36, 40, 1062, 1000, CaptionHeight);
         var seed = GalleryLook.Label(page, "seed", 30, 40, 1268, 480, 48);
         seed.color = GalleryLook.Muted;
         var sharer = GalleryLook.Label(page, "user_name", 30, 560, 1268, 480, 48, TextAnchor.UpperRight);
@@ -88,8 +89,32 @@ internal static partial class DetailView
             p.progress = progress;
             p.Store = store;
         });
+        field.onEndEdit.AddPersistentListener(panel.SetUserName);
         var parts = BuildActions(page, app, panel, window, picture, prompt, progress, store, grid, deletable);
         shade.SetActive(false);
-        return parts;
+
+        // Each picture's caption is read from its start.
+        return parts with
+        {
+            Open = cell =>
+            {
+                captionArea.content!.anchoredPosition = Vector2.Zero;
+                parts.Open(cell);
+            },
+        };
+    }
+
+    /// <summary>A label in an area of its own that scrolls, so that a long text (a prompt, a description) can be read whole.</summary>
+    private static (ScrollRect Area, Text Label) ScrollingLabel(GameObject page, string areaName, string name, int size, float x, float y, float width, float height)
+    {
+        var area = UiFactory.ScrollView(page, areaName, height, rt => UiFactory.PlaceTopLeft(rt, x, y, width, height));
+        area.GetComponent<Image>()!.color = Color.clear;
+        var content = area.content!.gameObject;
+        content.AddComponent<VerticalLayoutGroup>();
+        content.AddComponent<ContentSizeFitter>();
+        var label = GalleryLook.Label(content, name, size, 0, 0, width, height);
+        label.horizontalOverflow = HorizontalWrapMode.Wrap;
+        label.gameObject.AddComponent<ContentSizeFitter>();
+        return (area, label);
     }
 }

@@ -15,6 +15,7 @@ public static class HistoryScreen
 {
     public const string Name = ScreenNames.History;
     private const float GridTop = 290;
+    private const float EditBarHeight = 160;
 
     public static void Build(Scene scene, EaselApp app) => Build(scene, app, HomeStores.SaveStore(app));
 
@@ -23,7 +24,13 @@ public static class HistoryScreen
         var page = GalleryLook.Page(scene);
         GalleryLook.TitleBar(page, "My pictures", app.Engine);
         DetailView.Parts? detail = null;
-        var grid = PictureCells.Grid(page, GridTop, 1920 - GridTop, g => g.Store = store, _ => cell => detail!.Open(cell));
+        var grid = PictureCells.Grid(page, GridTop, 1920 - GridTop, g =>
+        {
+            g.Store = store;
+
+            // Room below the last row, so that the edit bar never covers it.
+            g.Parameters.PaddingBottom += EditBarHeight;
+        }, _ => cell => detail!.Open(cell));
         var editBar = BuildEditBar(page, grid);
         BuildToolbar(page, grid, editBar);
         detail = DetailView.Build(page.Parent!, app, store, grid, () => !grid.isHide);
@@ -52,7 +59,7 @@ public static class HistoryScreen
 
     private static GameObject BuildEditBar(GameObject page, BasicGridAdapter grid)
     {
-        var bar = UiFactory.Panel(page, "EditBar", GalleryLook.Bar, rt => UiFactory.PlaceTopLeft(rt, 0, 1760, 1080, 160));
+        var bar = UiFactory.Panel(page, "EditBar", GalleryLook.Bar, rt => UiFactory.PlaceTopLeft(rt, 0, 1920 - EditBarHeight, 1080, EditBarHeight));
         (string Name, string Caption, Action Press)[] buttons =
         [
             ("SelectAll", "Select all", grid.All_Choices),

@@ -44,7 +44,13 @@ public static class PromptListScreen
     {
         UiObjects.EnsureRect(row).sizeDelta = new System.Numerics.Vector2(1020, RowHeight);
         row.AddComponent<Image>(i => i.color = GalleryLook.Cell);
-        UiFactory.Panel(row, "Stripe", GalleryLook.Accent, rt => UiFactory.PlaceTopLeft(rt, 0, 0, 10, RowHeight));
+        UiFactory.Panel(row, "Stripe", GalleryLook.Accent, rt =>
+        {
+            rt.anchorMin = System.Numerics.Vector2.Zero;
+            rt.anchorMax = new System.Numerics.Vector2(0, 1);
+            rt.pivot = new System.Numerics.Vector2(0, 1);
+            rt.sizeDelta = new System.Numerics.Vector2(10, 0);
+        });
         UiFactory.Label(row, "Quote", "“", 90, rt => UiFactory.PlaceTopLeft(rt, 28, 0, 60, 90)).color = GalleryLook.Muted;
         UiObjects.Create("Gap1", row, rt => rt.sizeDelta = System.Numerics.Vector2.Zero);
         UiObjects.Create("Gap2", row, rt => rt.sizeDelta = System.Numerics.Vector2.Zero);
@@ -52,5 +58,11 @@ public static class PromptListScreen
         UiObjects.Create("Gap4", row, rt => rt.sizeDelta = System.Numerics.Vector2.Zero);
         var title = GalleryLook.Label(row, "Title", 32, 90, 20, 900, RowHeight - 36);
         title.horizontalOverflow = HorizontalWrapMode.Wrap;
+        row.AddComponent<FitHeightToLabel>(f =>
+        {
+            f.Label = title;
+            f.MinHeight = RowHeight;
+            f.Margin = 36;
+        });
     });
 }

@@ -43,7 +43,7 @@ public sealed class HistoryEditTests
         h.Select(0);
         h.Grid.Remove();
         Assert.Empty(h.Saved(Hidden));
-        Assert.Equal(3, h.Saved(Main).Count);
+        Assert.Equal(Dictionary((0, "t0"), (2, "t2"), (3, "t3")), h.Saved(Main));
 
         h.Grid.ShowHide(false);
         h.Settle();
@@ -51,6 +51,7 @@ public sealed class HistoryEditTests
         h.Select(1);
         h.Grid.Remove();
         Assert.Equal(Dictionary((0, "t0"), (3, "t3")), h.Saved(Main));
+        Assert.Empty(h.Saved(Hidden));
 
         h.Store.Save(Hidden, Dictionary((9, "t9")));
         h.Grid.RemoveAll();

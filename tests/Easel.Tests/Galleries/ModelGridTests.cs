@@ -53,6 +53,19 @@ public sealed class ModelGridTests
     }
 
     [Fact]
+    public async Task A_model_name_that_is_no_folder_name_caches_its_preview_in_one_folder_named_after_it()
+    {
+        await using var bed = await GalleryBed.StartAsync();
+        bed.Services.AiServer.Models = [new FakeModel("../SD 1.5 / anime", 1, 0, 3, 1, bed.Services.AiServer.PreviewBase + "sd.png", null)];
+
+        var grid = Open(bed, new SaveStore(bed.Host.DataPath, bed.Log));
+
+        Assert.NotSame(grid.Picture404, grid.GetCellViewsHolderIfVisible(0)!.icon!.texture);
+        var cached = Directory.GetFiles(bed.Host.DataPath, BasicGridAdapterModel.PreviewFileName, SearchOption.AllDirectories);
+        Assert.Equal([Path.Combine(bed.Host.DataPath, "model_..%2FSD 1.5 %2F anime", BasicGridAdapterModel.PreviewFileName)], cached);
+    }
+
+    [Fact]
     public async Task Liked_only_shows_the_liked_models_in_list_order_and_the_count_of_the_whole_list()
     {
         await using var bed = await GalleryBed.StartAsync();

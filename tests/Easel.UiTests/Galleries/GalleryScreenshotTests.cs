@@ -21,7 +21,7 @@ public sealed class GalleryScreenshotTests
         "a red fox in the snow ### blurry, lowres",
         "城堡 on a mountain at sunset",
         "portrait of a knight in ornate armor",
-        "a bowl of ramen, studio lighting",
+        "a bowl of ramen, studio lighting, steam rising from the broth, chopsticks resting on the rim, soft window light from the left, shallow depth of field, highly detailed, 8k, award winning food photography ### blurry, lowres, text, watermark, cropped, out of frame, worst quality",
         "café terrace at night, starry sky",
     ];
 
@@ -45,6 +45,10 @@ public sealed class GalleryScreenshotTests
         Assert.Equal([true, false, false, true], grid.Edit_bools.Take(4));
         Assert.True(window.Ui.Find("Canvas/Page/EditBar")!.activeSelf);
         window.Screenshot("HistoryEdit");
+
+        grid.ScrollTo(29);
+        Assert.True(window.FramesUntil(() => grid.GetCellViewsHolderIfVisible(29) != null && Loaded(grid)));
+        window.Screenshot("HistoryEditEnd");
     }
 
     [Fact]
