@@ -131,6 +131,25 @@ public sealed class CropScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_selection_along_the_edges_of_the_area_keeps_its_handles_whole()
+    {
+        // A 2:1 picture fills the area's width, and the first selection is the whole picture.
+        Show(Quadrants());
+        _host.Frame();
+
+        var viewport = (RectTransform)_host.Engine.Find("ImageCropper/Viewport")!.Transform;
+        var area = viewport.GetScreenRect();
+        var handle = CropOverlay.HandleSize * area.width / viewport.rect.width;
+        var shot = _host.Renderer.CaptureFrame();
+        var middle = (int)area.center.Y;
+        foreach (var x in new[] { area.xMin + (0.75f * handle), area.xMax - (0.75f * handle) })
+        {
+            var pixel = shot.GetPixel((int)x, middle);
+            Assert.True(pixel.r > 230 && pixel.g > 230 && pixel.b > 230, $"at {x:0.#} the handle should show, not {pixel}");
+        }
+    }
+
+    [Fact]
     public void A_picture_on_the_gpu_only_can_be_cropped()
     {
         var picture = Quadrants(readable: false);

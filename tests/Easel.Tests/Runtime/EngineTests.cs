@@ -186,21 +186,31 @@ public sealed class EngineTests : IDisposable
     }
 
     [Fact]
-    public async Task An_async_continuation_runs_on_the_main_thread_at_the_end_of_a_frame()
+    public void An_async_continuation_runs_on_the_main_thread_at_the_end_of_a_frame()
     {
-        var (_, probe) = Build();
+        var order = new List<string>();
+        _host.Engine.RegisterScreen("T", scene => scene.CreateObject("B").AddComponent<Recorder>(r => r.Order = order));
+        _host.Load("T");
+        var released = new TaskCompletionSource();
         int? continuationThread = null;
         async Task Work()
         {
-            await Task.Run(() => { }).ConfigureAwait(true);
+            // Completed from a worker thread below, so the continuation can only reach the main thread through the engine.
+            await released.Task;
             continuationThread = Environment.CurrentManagedThreadId;
+            order.Add("continuation@" + _host.Engine.Time.FrameCount);
         }
 
-        Task running = null!;
-        probe.Engine.AddFrameHook(FramePhase.Input, () => running ??= Work());
+        Task? running = null;
+        _host.Engine.AddFrameHook(FramePhase.Input, () => running ??= Work());
+        _host.Frame();
+        ThreadPool.UnsafeQueueUserWorkItem(_ => released.SetResult(), null);
+
         Assert.True(_host.WaitUntil(() => continuationThread != null));
         Assert.Equal(Environment.CurrentManagedThreadId, continuationThread);
-        await running;
+        var frame = _host.Engine.Time.FrameCount;
+        Assert.Equal(["late@" + frame, "continuation@" + frame], order.TakeLast(2));
+        Assert.True(running!.IsCompletedSuccessfully);
     }
 
     [Fact]

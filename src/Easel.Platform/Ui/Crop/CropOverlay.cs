@@ -56,7 +56,10 @@ public sealed class CropOverlay : Graphic
         var h = HandleSize * ppu;
         foreach (var (x, y) in new[] { (sel.xMin, sel.yMin), (sel.xMax, sel.yMin), (sel.xMin, sel.yMax), (sel.xMax, sel.yMax), (sel.center.X, sel.yMin), (sel.center.X, sel.yMax), (sel.xMin, sel.center.Y), (sel.xMax, sel.center.Y) })
         {
-            Fill(r, new Rect(x - (h / 2), y - (h / 2), h, h), frame, area);
+            // A selection at the edge of the area keeps whole handles: they move inwards instead of being cut in half.
+            var hx = Math.Clamp(x - (h / 2), area.xMin, Math.Max(area.xMin, area.xMax - h));
+            var hy = Math.Clamp(y - (h / 2), area.yMin, Math.Max(area.yMin, area.yMax - h));
+            Fill(r, new Rect(hx, hy, h, h), frame, area);
         }
     }
 
