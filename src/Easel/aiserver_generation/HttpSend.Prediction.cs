@@ -81,7 +81,7 @@ public sealed partial class HttpSend
             case cURL.type_enum.Toggle:
                 return binding.toggle is { } toggle ? (toggle.isOn ? "1" : "0") : Missing(binding, "a toggle");
             default:
-                return Missing(binding, "known kind (" + binding.type + ")");
+                return Missing(binding, "a known kind (" + binding.type + ")");
         }
     }
 
@@ -110,7 +110,7 @@ public sealed partial class HttpSend
 
     private string? Missing(cURL binding, string what)
     {
-        Debug.LogError("The prediction binding \"" + binding.key + "\" has no " + what + "; no prediction is sent.");
+        Debug.LogError("The prediction binding \"" + binding.key + "\" lacks " + what + "; no prediction is sent.");
         return null;
     }
 

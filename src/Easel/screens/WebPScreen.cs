@@ -43,11 +43,16 @@ public static class WebPScreen
             w.image2 = fix;
             w.Resources = resources;
         });
+        var url = app.Settings.AiServerHost.Length == 0 ? string.Empty : app.Settings.AiServerHost + Example3.PortAndPath;
         root.AddComponent<Example3>(e =>
         {
             e.image = remote;
-            e.url = app.Settings.AiServerHost.Length == 0 ? string.Empty : app.Settings.AiServerHost + Example3.PortAndPath;
+            e.url = url;
         });
+
+        // The view stays blank until the server's file plays; say what it waits for.
+        var note = url.Length == 0 ? "No AI server host is set." : "Plays " + url;
+        UiFactory.Label(root, "RemoteNote", note, 28, rt => UiFactory.PlaceTopLeft(rt, 570, 1283, 450, 80)).color = DemoLayout.Hint;
     }
 
     private static RawImage View(GameObject root, string name, string caption, float x, float y, float width, float height)

@@ -81,7 +81,7 @@ public class PredictionTests
         bed.Client.cURLs = [new cURL { key = "image", type = cURL.type_enum.raw, raw = view }];
 
         bed.Submit("a cat");
-        Assert.True(bed.RunUntil(() => bed.Host.Log.Contains("\"image\" has no a picture")));
+        Assert.True(bed.RunUntil(() => bed.Host.Log.Contains("\"image\" lacks a picture")));
         Assert.Empty(bed.Predictions);
 
         var picture = new Texture2D(4, 2);

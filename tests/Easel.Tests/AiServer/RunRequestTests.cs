@@ -139,6 +139,40 @@ public class RunRequestTests
     }
 
     [Fact]
+    public async Task Translating_without_a_prompt_field_raises_Send_success_logs_and_sends_nothing()
+    {
+        await using var bed = await AiJobBed.StartAsync();
+        bed.Client.Need_translate = true;
+        bed.Client.prompt = null;
+
+        bed.Client.Send_run_commend();
+        bed.Host.Advance(2);
+
+        Assert.Equal(["Send_success"], bed.Events);
+        Assert.True(bed.Host.Log.Contains("the screen has no prompt field"));
+        Assert.Empty(bed.Fakes.Journal.Entries);
+    }
+
+    [Fact]
+    public async Task A_model_server_that_never_answers_is_polled_until_the_client_is_disabled()
+    {
+        await using var bed = await AiJobBed.StartAsync();
+        bed.Fakes.Faults.Set("GET", "/", new Fault { Status = 503 }, bed.Fakes.ModelPort);
+
+        bed.Submit("a cat");
+        Assert.True(bed.RunUntil(() => bed.Readiness.Count() >= 3));
+
+        // Disabled between polls, so that a poll that went on would be logged within the frames advanced.
+        Assert.True(bed.Settle(() => bed.Host.Log.Lines.Count(l => l.Text.StartsWith("The model server is not ready", StringComparison.Ordinal)) == bed.Sent(bed.ModelServerRoot)));
+        var polled = bed.Sent(bed.ModelServerRoot);
+        bed.Client.gameObject.SetActive(false);
+        bed.Host.Advance(3 * HttpSend.ReadinessRetrySeconds);
+
+        Assert.Equal(polled, bed.Sent(bed.ModelServerRoot));
+        Assert.Empty(bed.Predictions);
+    }
+
+    [Fact]
     public async Task A_second_submission_replaces_the_first_so_one_prediction_is_sent()
     {
         await using var bed = await AiJobBed.StartAsync();
