@@ -28,7 +28,11 @@ public static class Program
         var settings = EaselSettings.Load(options.SettingsFile, env, options, Console.Error);
         Directory.CreateDirectory(settings.DataDir);
         var log = new DebugLog(Console.Error, Path.Combine(settings.DataDir, "easel.log"));
-        log.Redact(settings.HordeApiKey);
+        if (settings.HordeApiKey != EaselSettings.AnonymousApiKey)
+        {
+            // The anonymous key is public; masking it would also mask any ten zeros in a line, such as a seed.
+            log.Redact(settings.HordeApiKey);
+        }
         log.Log("Easel starting: " + settings.Describe());
 
         string? script = null;

@@ -150,6 +150,13 @@ public sealed partial class AIServer : Component
     /// <summary>GETs one of the makers' documents; a failed request raises <see cref="Error_server"/> and hands over nothing.</summary>
     private IEnumerator GetDocument(string address, Action<string> onText)
     {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out _))
+        {
+            Debug.LogWarning("No makers' AI server host is set, so " + address + " is not asked for.");
+            Error_server.Invoke();
+            yield break;
+        }
+
         using var request = WebRequest.Get(address);
         request.SetRequestHeader("accept", "application/json");
         Debug.Log(address);
