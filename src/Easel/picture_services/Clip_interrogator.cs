@@ -75,14 +75,7 @@ public sealed class Clip_interrogator : Component
 
         var body = Body(TextureEncode.duplicateTexture(Engine, picture)).ToUtf8Json();
         Debug.Log(System.Text.Encoding.UTF8.GetString(body));
-        var request = new HTTPRequest(uri, HTTPMethods.Post, OnFinished) { RawData = body };
-
-        // The prediction services refuse a JSON body that is not labelled as JSON.
-        request.SetHeader("Content-Type", "application/json");
-        ProgressText.AttachUpload(request, progress, Debug);
-        ProgressText.AttachDownload(request, progress, Debug);
-        BeforeSend?.Invoke(request);
-        MainThreadRequests.Send(request, Engine);
+        PredictionPost.Send(Engine, uri, body, OnFinished, progress, BeforeSend);
     }
 
     private void OnFinished(HTTPRequest request, HTTPResponse? response)

@@ -72,14 +72,7 @@ public sealed partial class ImageInfo
 
         var body = UpscaleBody(TextureEncode.duplicateTexture(Engine, picture), face_enhance?.isOn ?? false).ToUtf8Json();
         Debug.Log(Encoding.UTF8.GetString(body));
-        var request = new HTTPRequest(uri, HTTPMethods.Post, OnUpscaled) { RawData = body };
-
-        // The prediction services refuse a JSON body that is not labelled as JSON.
-        request.SetHeader("Content-Type", "application/json");
-        ProgressText.AttachUpload(request, progress, Debug);
-        ProgressText.AttachDownload(request, progress, Debug);
-        BeforeSend?.Invoke(request);
-        MainThreadRequests.Send(request, Engine);
+        PredictionPost.Send(Engine, uri, body, OnUpscaled, progress, BeforeSend);
     }
 
     private void OnUpscaled(HTTPRequest request, HTTPResponse? response)
