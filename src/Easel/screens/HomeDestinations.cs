@@ -18,8 +18,8 @@ public static class HomeDestinations
         ("WebP", "WebP"),
     ];
 
-    /// <summary>Screens that are no destination: the launch screen, the home screen itself and the stand-in first screen.</summary>
-    public static readonly IReadOnlySet<string> NotOffered = new HashSet<string>(StringComparer.Ordinal) { LaunchScreen.Name, HomeScreen.Name, "Start" };
+    /// <summary>Screens that are no destination: the launch screen and the home screen itself.</summary>
+    public static readonly IReadOnlySet<string> NotOffered = new HashSet<string>(StringComparer.Ordinal) { LaunchScreen.Name, HomeScreen.Name };
 
     /// <summary>The buttons for the registered screens: the known ones first, in their order, then the others by name.</summary>
     public static IReadOnlyList<(string Screen, string Caption)> For(IReadOnlyCollection<string> registered)

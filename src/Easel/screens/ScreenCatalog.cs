@@ -9,7 +9,6 @@ public static class ScreenCatalog
 
     public static void RegisterAll(EaselApp app)
     {
-        app.Engine.RegisterScreen("Start", scene => StartScreen.Build(scene, app));
         app.Engine.RegisterScreen("Widgets", WidgetsScreen.Build);
         app.Engine.RegisterScreen("PickerDemo", scene => PickerDemoScreen.Build(scene, app));
         app.Engine.RegisterScreen("CropDemo", scene => CropDemoScreen.Build(scene, app));
