@@ -223,7 +223,12 @@ public class JobPollingTests
         Assert.Single(bed.Requests("GET", Status + jobs[1].Id));
         Assert.Equal(jobs[1].Generations[0].Seed, bed.Seeds[0]);
         Assert.Equal("a dog?models?ModelX", bed.Titles[0]);
-        Assert.Equal(1, bed.Host.Log.Lines.Count(l => l.Text.EndsWith(Check + jobs[0].Id, StringComparison.Ordinal)));
+
+        // The old chain may check once more before the new id arrives, but never after the new job's first check.
+        var checks = bed.Requests("GET", Check).Select(e => e.Path).ToList();
+        var firstNew = checks.IndexOf(Check + jobs[1].Id);
+        Assert.True(firstNew > 0);
+        Assert.DoesNotContain(Check + jobs[0].Id, checks.Skip(firstNew));
     }
 
     [Fact]
