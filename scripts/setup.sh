@@ -2,7 +2,8 @@
 # Installs the Debian packages Easel and its tests need, when they are missing.
 set -euo pipefail
 
-packages=(xvfb xauth libgl1-mesa-dri libglx-mesa0 libwebp7 libwebpdemux2 libwebpmux3 webp fontconfig fonts-dejavu-core fonts-noto-cjk)
+# The window library loads X11 and GL at run time; SkiaSharp needs fontconfig.
+packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libfontconfig1 libwebp7 libwebpdemux2 libwebpmux3 webp fontconfig fonts-dejavu-core fonts-noto-cjk)
 
 missing=()
 for p in "${packages[@]}"; do
