@@ -22,7 +22,7 @@ public static class TileKernels
         new ComputeKernel("TileOutput", GroupSize, GroupSize, 1, TileOutput));
 
     /// <summary>Pixels outside the picture take the nearest edge pixel, so the border carries no black seam.</summary>
-    private static void TileInput(ComputeContext context, int col, int row, int z)
+    public static void TileInput(ComputeContext context, int col, int row, int z)
     {
         if (col >= Side || row >= Side)
         {
@@ -41,7 +41,7 @@ public static class TileKernels
         input[(2 * Side * Side) + at] = c.b;
     }
 
-    private static void TileOutput(ComputeContext context, int col, int row, int z)
+    public static void TileOutput(ComputeContext context, int col, int row, int z)
     {
         var block = 2 * Waifu2xScaler.TileSize;
         if (col >= block || row >= block)
