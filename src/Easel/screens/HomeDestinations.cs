@@ -16,6 +16,7 @@ public static class HomeDestinations
         ("Models", "Models"),
         ("Drawing", "Draw"),
         ("WebP", "WebP"),
+        ("Upscaler", "Upscale on this machine"),
     ];
 
     /// <summary>Screens that are no destination: the launch screen and the home screen itself.</summary>

@@ -123,13 +123,14 @@ public class Waifu2xScaler(ResourceSet resources) : IDisposable
     private bool Tile(GraphicsDevice gpu, RenderTexture networkOutput, ComputeBuffer input, int x, int y)
     {
         var compute = _resources.compute;
-        _worker = new InferenceWorker(_resources.model);
         compute.SetInts("Offset", x, y);
         compute.DispatchThreads(TileKernels.Input, InputSide, InputSide, 1);
         var tensor = InferenceTensor.FromBuffer(string.Empty, input, 1, 3, InputSide, InputSide);
+        InferenceWorker worker;
         try
         {
-            _worker.Execute(tensor);
+            worker = _worker = new InferenceWorker(_resources.model);
+            worker.Execute(tensor);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -142,7 +143,7 @@ public class Waifu2xScaler(ResourceSet resources) : IDisposable
             tensor.Dispose();
         }
 
-        TensorTextures.ToRenderTarget(gpu, _worker.PeekOutput(), networkOutput, 0, 0, 1, 0);
+        TensorTextures.ToRenderTarget(gpu, worker.PeekOutput(), networkOutput, 0, 0, 1, 0);
         compute.SetInts("Offset", 2 * x, 2 * y);
         compute.DispatchThreads(TileKernels.Output, 2 * TileSize, 2 * TileSize, 1);
         Dispose();
