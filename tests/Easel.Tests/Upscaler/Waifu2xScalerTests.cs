@@ -173,6 +173,28 @@ public sealed class Waifu2xScalerTests : IDisposable
     }
 
     [Fact]
+    public void A_network_that_cannot_run_ends_the_pass_with_a_log_line_and_no_result()
+    {
+        var broken = Path.Combine(_bed.Host.DataPath, "broken.onnx");
+        File.WriteAllBytes(broken, [1, 2, 3, 4, 5, 6, 7, 8]);
+        var resources = new ResourceSet(NetworkAsset.Load(broken), _bed.Program);
+        var view = _bed.View("Scaled");
+        var scaler = new Waifu2xScaler(resources);
+        _bed.Owner.StartCoroutine(scaler.RenderTexture_CreateScaledTexture_start(UpscalerBed.Pattern(200, 100), view, null));
+        var buffer = scaler.InputBuffer!;
+
+        _bed.Host.Advance(2);
+
+        Assert.Contains(_bed.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("tile at (0, 0)", StringComparison.Ordinal));
+        Assert.Single(_bed.Offsets);
+        Assert.True(buffer.IsReleased);
+        Assert.Null(scaler.Worker);
+        Assert.Null(view.texture);
+        Assert.False(scaler.isDone);
+        Assert.Equal(0f, scaler.progress);
+    }
+
+    [Fact]
     public void Dispose_without_a_worker_or_twice_does_nothing()
     {
         var scaler = new Waifu2xScaler(_bed.Resources);
