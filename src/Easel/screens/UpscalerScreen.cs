@@ -17,11 +17,11 @@ public static class UpscalerScreen
     public static void Build(Scene scene, AppResources pictures, string? networkPath)
     {
         var engine = scene.Engine;
-        var root = DemoLayout.Canvas(scene, "Upscale on this machine");
-        var original = View(root, "Original", "Picture", 60, 330, 450, 450);
-        var scaled = View(root, "Scaled", "Four times larger", 570, 330, 450, 450);
-        var progress = UiFactory.Label(root, "Progress", string.Empty, 40, rt => UiFactory.PlaceTopLeft(rt, 60, 1000, 960, 70));
-        var note = UiFactory.Label(root, "Note", string.Empty, 28, rt => UiFactory.PlaceTopLeft(rt, 60, 1080, 960, 160));
+        var root = DemoLayout.Canvas(scene, "Upscaler");
+        var original = View(root, "Original", "Picture", 60, 370, 450, 450);
+        var scaled = View(root, "Scaled", "Four times larger", 570, 370, 450, 450);
+        var progress = UiFactory.Label(root, "Progress", string.Empty, 40, rt => UiFactory.PlaceTopLeft(rt, 60, 1020, 960, 70));
+        var note = UiFactory.Label(root, "Note", string.Empty, 28, rt => UiFactory.PlaceTopLeft(rt, 60, 1100, 960, 160));
         note.color = DemoLayout.Hint;
         var owner = root.AddComponent<PictureOwner>();
 
@@ -64,9 +64,9 @@ public static class UpscalerScreen
                 original.texture = loaded;
             }
         });
-        var run = DemoLayout.Button(root, "Run", "Upscale 4x", 60, 860, 450, driver.Waifu4x);
+        var run = DemoLayout.Button(root, "Run", "Upscale 4x", 60, 880, 450, driver.Waifu4x);
         run.interactable = resources != null;
-        DemoLayout.Button(root, "Stop", "Stop", 570, 860, 450, driver.Cancel);
+        DemoLayout.Button(root, "Stop", "Stop", 570, 880, 450, driver.Cancel);
     }
 
     private static Texture2D? Load(AppResources pictures, DebugLog log)
