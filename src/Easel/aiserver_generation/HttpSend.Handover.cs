@@ -68,17 +68,13 @@ public sealed partial class HttpSend
     private IEnumerator check_stablehorde(int job, string id, string translation)
     {
         var address = HordeUrl.TrimEnd('/') + "/api/v2/generate/check/" + Segment(id);
-        Debug.Log(address);
-        using var check = WebRequest.Get(address);
-        yield return check.SendWebRequest();
-        if (check.Result != WebRequestResult.Success)
+        string? text = null;
+        yield return GetText(address, "The Stable Horde check failed: ", t => text = t);
+        if (text == null)
         {
-            Debug.LogError("The Stable Horde check failed: " + Failure(check));
             yield break;
         }
 
-        var text = check.DownloadHandler.Text;
-        Debug.Log(LogText.Shorten(text));
         if (Superseded(job))
         {
             yield break;
@@ -122,17 +118,13 @@ public sealed partial class HttpSend
             yield break;
         }
 
-        Debug.Log(address);
-        using var fetch = WebRequest.Get(address);
-        yield return fetch.SendWebRequest();
-        if (fetch.Result != WebRequestResult.Success)
+        string? text = null;
+        yield return GetText(address, "The result fetch failed: ", t => text = t);
+        if (text == null)
         {
-            Debug.LogError("The result fetch failed: " + Failure(fetch));
             yield break;
         }
 
-        var text = fetch.DownloadHandler.Text;
-        Debug.Log(LogText.Shorten(text));
         if (JSON.Parse(text) is not { } reply)
         {
             Debug.LogError("The result reply is not JSON; nothing is shown.");

@@ -32,17 +32,13 @@ public sealed partial class HttpSend
             yield break;
         }
 
-        Debug.Log(address);
-        using var run = WebRequest.Get(address);
-        yield return run.SendWebRequest();
-        if (run.Result != WebRequestResult.Success)
+        string? text = null;
+        yield return GetText(address, "The run request failed: ", t => text = t);
+        if (text == null)
         {
-            Debug.LogError("The run request failed: " + Failure(run));
             yield break;
         }
 
-        var text = run.DownloadHandler.Text;
-        Debug.Log(LogText.Shorten(text));
         if (Superseded(job))
         {
             yield break;
@@ -156,5 +152,22 @@ public sealed partial class HttpSend
 
         Debug.Log("A newer submission replaced job " + job + "; its chain ends.");
         return true;
+    }
+
+    /// <summary>GETs an address and hands over its reply text; a failed request is logged after the given words and hands over nothing.</summary>
+    private IEnumerator GetText(string address, string failure, Action<string> onText)
+    {
+        Debug.Log(address);
+        using var request = WebRequest.Get(address);
+        yield return request.SendWebRequest();
+        if (request.Result != WebRequestResult.Success)
+        {
+            Debug.LogError(failure + Failure(request));
+            yield break;
+        }
+
+        var text = request.DownloadHandler.Text;
+        Debug.Log(LogText.Shorten(text));
+        onText(text);
     }
 }

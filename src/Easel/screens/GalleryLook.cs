@@ -2,6 +2,7 @@ using System.Numerics;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
 using Easel.Platform.Ui;
+using Easel.Platform.Ui.Grid;
 
 namespace Easel.Screens;
 
@@ -71,5 +72,24 @@ internal static class GalleryLook
         var hit = UiObjects.Create("Press", toggle.gameObject, rt => rt.Stretch());
         hit.AddComponent<Image>(i => i.color = Color.clear);
         return hit.AddComponent<Button>();
+    }
+
+    /// <summary>A masked area of the screen for a grid.</summary>
+    public static GameObject GridArea(GameObject parent, float top, float height)
+    {
+        var area = UiFactory.Panel(parent, "Grid", Background, rt => UiFactory.PlaceTopLeft(rt, 0, top, 1080, height));
+        area.AddComponent<Mask>();
+        return area;
+    }
+
+    /// <summary>Cells two to a row with the galleries' spacing.</summary>
+    public static void TwoColumns(GridParams p, Vector2 cellSize)
+    {
+        p.CellSize = cellSize;
+        p.Spacing = new Vector2(13, 13);
+        p.PaddingLeft = 13;
+        p.PaddingTop = 13;
+        p.PaddingBottom = 13;
+        p.ColumnsCount = 2;
     }
 }

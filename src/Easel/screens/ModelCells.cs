@@ -64,16 +64,9 @@ internal static class ModelCells
     /// <summary>Places a grid of these cells, two to a row, in a masked area of the screen.</summary>
     public static BasicGridAdapterModel Grid(GameObject parent, float top, float height, Action<BasicGridAdapterModel> configure)
     {
-        var area = UiFactory.Panel(parent, "Grid", GalleryLook.Background, rt => UiFactory.PlaceTopLeft(rt, 0, top, 1080, height));
-        area.AddComponent<Mask>();
-        return area.AddComponent<BasicGridAdapterModel>(g =>
+        return GalleryLook.GridArea(parent, top, height).AddComponent<BasicGridAdapterModel>(g =>
         {
-            g.Parameters.CellSize = Size;
-            g.Parameters.Spacing = new Vector2(13, 13);
-            g.Parameters.PaddingLeft = 13;
-            g.Parameters.PaddingTop = 13;
-            g.Parameters.PaddingBottom = 13;
-            g.Parameters.ColumnsCount = 2;
+            GalleryLook.TwoColumns(g.Parameters, Size);
             configure(g);
         });
     }

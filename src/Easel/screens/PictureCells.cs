@@ -79,16 +79,9 @@ internal static class PictureCells
     /// <summary>Places a grid of these cells, two to a row, in a masked area of the screen.</summary>
     public static BasicGridAdapter Grid(GameObject parent, float top, float height, Action<BasicGridAdapter> configure, Func<BasicGridAdapter, Action<GameObject>?> open)
     {
-        var area = UiFactory.Panel(parent, "Grid", GalleryLook.Background, rt => UiFactory.PlaceTopLeft(rt, 0, top, 1080, height));
-        area.AddComponent<Mask>();
-        return area.AddComponent<BasicGridAdapter>(g =>
+        return GalleryLook.GridArea(parent, top, height).AddComponent<BasicGridAdapter>(g =>
         {
-            g.Parameters.CellSize = Size;
-            g.Parameters.Spacing = new Vector2(13, 13);
-            g.Parameters.PaddingLeft = 13;
-            g.Parameters.PaddingTop = 13;
-            g.Parameters.PaddingBottom = 13;
-            g.Parameters.ColumnsCount = 2;
+            GalleryLook.TwoColumns(g.Parameters, Size);
             configure(g);
             g.Parameters.CellPrefab = Template(g, open(g));
         });
