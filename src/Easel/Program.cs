@@ -49,10 +49,8 @@ public static class Program
             }
         }
 
-        using var host = AppHost.Create(options.Headless, settings, log);
-        var app = new EaselApp(host.Engine, settings);
-        AppServices.Register(app);
-        ScreenCatalog.RegisterAll(app);
+        using var host = CompositionRoot.CreateHost(options.Headless, settings, log);
+        CompositionRoot.Compose(host, settings);
         var first = options.Screen ?? ScreenCatalog.First;
         if (!host.Engine.HasScreen(first))
         {

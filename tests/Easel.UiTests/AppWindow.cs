@@ -1,7 +1,6 @@
 using Easel.Platform.Automation;
 using Easel.Platform.Backends.Raylib;
 using Easel.Platform.Storage;
-using Easel.Screens;
 using Easel.Startup;
 
 namespace Easel.UiTests;
@@ -23,9 +22,7 @@ internal sealed class AppWindow : IDisposable
         }
 
         Host = new RaylibHost(new RaylibHostOptions { PersistentDataPath = _folder, ThrowOnFailure = true, ScreenWidth = width, ScreenHeight = height });
-        var app = new EaselApp(Host.Engine, settings);
-        AppServices.Register(app);
-        ScreenCatalog.RegisterAll(app);
+        CompositionRoot.Compose(Host, settings);
         Ui = new UiDriver(Host.Engine);
     }
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Easel.HordeGeneration;
+using Easel.Common;
 using Easel.Platform.Net;
 
 namespace Easel.AiServerGeneration;

@@ -1,5 +1,5 @@
 using System.Collections;
-using Easel.HordeGeneration;
+using Easel.Common;
 using Easel.Platform.Json;
 using Easel.Platform.Net;
 using Easel.Platform.Runtime;

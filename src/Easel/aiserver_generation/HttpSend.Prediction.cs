@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Easel.HordeGeneration;
+using Easel.Common;
 using Easel.Pictures;
 using Easel.Platform.Graphics;
 using Easel.Platform.Json;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Easel.Common;
 using Easel.Platform.Net;
 using Easel.Platform.Runtime;
 using Easel.Platform.Storage;
@@ -33,7 +34,7 @@ public sealed class checkUpdateScript : Component
 
     public bool checkNowBool { get; private set; }
 
-    public string Androidurl { get; set; } = Startup.EaselSettings.DefaultStoreUrl;
+    public string Androidurl { get; set; } = "https://play.google.com/store/apps/details?id=";
 
     public string storeUrlAndroid { get; set; } = "market://details?id=";
 

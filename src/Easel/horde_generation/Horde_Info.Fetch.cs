@@ -1,3 +1,4 @@
+using Easel.Common;
 using Easel.Platform.Json;
 using Easel.Platform.Net;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Easel.Common;
 using Easel.Platform.Json;
 using Easel.Platform.Net;
 

@@ -1,3 +1,4 @@
+using Easel.Common;
 using Easel.Platform.Net;
 using Easel.Platform.Runtime;
 using Easel.Platform.Ui;

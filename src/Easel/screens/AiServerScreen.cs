@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Easel.AiServerGeneration;
-using Easel.Home;
+using Easel.Common;
 using Easel.HordeGeneration;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
@@ -26,7 +26,7 @@ public static partial class AiServerScreen
 
     internal static HttpSend Build(Scene scene, EaselApp app, out AiServerForm form)
     {
-        var terms = HomeStores.Localizer(app);
+        var terms = HomeStores.Localizer(app.Engine);
         var root = scene.CreateObject("Canvas");
         root.AddComponent<Canvas>();
         UiFactory.Panel(root, "Background", new Color(0.08f, 0.085f, 0.11f, 1f), rt => rt.Stretch());

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Easel.Common;
 using Easel.Galleries.AI;
-using Easel.Home;
 using Easel.Pictures;
 using Easel.PictureServices;
 using Easel.Platform.Graphics;
@@ -28,7 +28,7 @@ internal static partial class DetailView
         {
             t.text = output;
             t.Host = AiServerAddresses.GetTranslate(host);
-            t.Localizer = HomeStores.Localizer(app);
+            t.Localizer = HomeStores.Localizer(app.Engine);
         });
         var clip = page.AddComponent<Clip_interrogator>(c =>
         {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Easel.Home;
+using Easel.Common;
 using Easel.HordeGeneration;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
@@ -18,8 +18,8 @@ public static partial class GenerationScreen
 {
     internal static Horde_Info Build(Scene scene, EaselApp app, bool imageToImage)
     {
-        var store = HomeStores.SaveStore(app);
-        var terms = HomeStores.Localizer(app);
+        var store = HomeStores.SaveStore(app.Engine);
+        var terms = HomeStores.Localizer(app.Engine);
         var root = scene.CreateObject("Canvas");
         root.AddComponent<Canvas>();
         UiFactory.Panel(root, "Background", new Color(0.08f, 0.085f, 0.11f, 1f), rt => rt.Stretch());

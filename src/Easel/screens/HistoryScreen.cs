@@ -1,5 +1,5 @@
+using Easel.Common;
 using Easel.Galleries.AI;
-using Easel.Home;
 using Easel.Platform.Runtime;
 using Easel.Platform.Storage;
 using Easel.Platform.Ui;
@@ -17,7 +17,7 @@ public static class HistoryScreen
     private const float GridTop = 290;
     private const float EditBarHeight = 160;
 
-    public static void Build(Scene scene, EaselApp app) => Build(scene, app, HomeStores.SaveStore(app));
+    public static void Build(Scene scene, EaselApp app) => Build(scene, app, HomeStores.SaveStore(app.Engine));
 
     public static void Build(Scene scene, EaselApp app, SaveStore store)
     {

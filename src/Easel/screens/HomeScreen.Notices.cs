@@ -1,4 +1,5 @@
 using System.Numerics;
+using Easel.Common;
 using Easel.Home;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;

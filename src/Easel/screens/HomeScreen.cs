@@ -1,4 +1,5 @@
 using System.Numerics;
+using Easel.Common;
 using Easel.Home;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
@@ -16,7 +17,7 @@ public static partial class HomeScreen
 {
     public const string Name = "Home";
 
-    public static void Build(Scene scene, EaselApp app) => Build(scene, app, HomeStores.SaveStore(app));
+    public static void Build(Scene scene, EaselApp app) => Build(scene, app, HomeStores.SaveStore(app.Engine));
 
     public static void Build(Scene scene, EaselApp app, SaveStore store)
     {
@@ -36,7 +37,7 @@ public static partial class HomeScreen
         UiFactory.Label(page, "Version", "version " + version.bundleversion, 34, rt => UiFactory.PlaceTopLeft(rt, 630, 30, 400, 110), TextAnchor.MiddleRight)
             .color = ScreenLook.MutedText;
         var newsBar = UiFactory.Panel(page, "NewsBar", ScreenLook.Card, rt => UiFactory.PlaceTopLeft(rt, 30, 160, 1020, 80));
-        var localizer = HomeStores.Localizer(app);
+        var localizer = HomeStores.Localizer(app.Engine);
         var news = UiFactory.Label(newsBar, "news", localizer.GetTranslation("news"), 34, rt => Inset(rt, 30, 0));
         newsBar.AddComponent<TransitionCSV>(t =>
         {

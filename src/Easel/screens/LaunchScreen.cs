@@ -1,4 +1,5 @@
 using System.Numerics;
+using Easel.Common;
 using Easel.Home;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
@@ -14,7 +15,7 @@ public static class LaunchScreen
     public const string Name = "Launch";
 
     public static void Build(Scene scene, EaselApp app) =>
-        Build(scene, app, HomeStores.Preferences(app), app.Engine.Services.TryGet<TimeProvider>() ?? TimeProvider.System);
+        Build(scene, app, HomeStores.Preferences(app.Engine), app.Engine.Services.TryGet<TimeProvider>() ?? TimeProvider.System);
 
     public static void Build(Scene scene, EaselApp app, PreferenceStore preferences, TimeProvider clock)
     {

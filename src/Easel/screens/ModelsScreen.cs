@@ -1,5 +1,5 @@
+using Easel.Common;
 using Easel.Galleries;
-using Easel.Home;
 using Easel.PictureServices;
 using Easel.Platform.Runtime;
 using Easel.Platform.Storage;
@@ -17,7 +17,7 @@ public static class ModelsScreen
     public const string Name = ScreenNames.Models;
     private const float GridTop = 290;
 
-    public static void Build(Scene scene, EaselApp app) => Build(scene, app, HomeStores.SaveStore(app));
+    public static void Build(Scene scene, EaselApp app) => Build(scene, app, HomeStores.SaveStore(app.Engine));
 
     public static void Build(Scene scene, EaselApp app, SaveStore store)
     {

@@ -1,5 +1,5 @@
+using Easel.Common;
 using Easel.Galleries;
-using Easel.Home;
 using Easel.Platform.Runtime;
 using Easel.Platform.Storage;
 using Easel.Platform.Ui;
@@ -13,7 +13,7 @@ public static class PromptListScreen
     public const string Name = ScreenNames.PromptList;
     private const float RowHeight = 170;
 
-    public static void Build(Scene scene, EaselApp app) => Build(scene, app, HomeStores.SaveStore(app));
+    public static void Build(Scene scene, EaselApp app) => Build(scene, app, HomeStores.SaveStore(app.Engine));
 
     public static void Build(Scene scene, EaselApp app, SaveStore store)
     {

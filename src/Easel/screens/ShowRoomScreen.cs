@@ -1,4 +1,4 @@
-using Easel.Home;
+using Easel.Common;
 using Easel.PictureServices;
 using Easel.Platform.Runtime;
 using Easel.Platform.Storage;
@@ -16,7 +16,7 @@ public static class ShowRoomScreen
     public const string Name = ScreenNames.ShowRoom;
     private const float GridTop = 290;
 
-    public static void Build(Scene scene, EaselApp app) => Build(scene, app, HomeStores.SaveStore(app));
+    public static void Build(Scene scene, EaselApp app) => Build(scene, app, HomeStores.SaveStore(app.Engine));
 
     public static void Build(Scene scene, EaselApp app, SaveStore store)
     {

@@ -1,11 +1,10 @@
+using Easel.Common;
 using Easel.Fakes;
-using Easel.Home;
 using Easel.HordeGeneration;
 using Easel.Platform.Automation;
 using Easel.Platform.Backends.Headless;
 using Easel.Platform.Storage;
 using Easel.Platform.Ui;
-using Easel.Screens;
 using Easel.Startup;
 
 namespace Easel.Tests.Horde;
@@ -17,15 +16,13 @@ internal sealed class ScreenBed : IAsyncDisposable
     {
         Fakes = fakes;
         GalleryFolder = Directory.CreateTempSubdirectory("easel-gallery-").FullName;
-        App = new EaselApp(Host.Engine, new EaselSettings
+        App = CompositionRoot.Compose(Host, new EaselSettings
         {
             HordeUrl = fakes.HordeUrl,
             AiServerHost = fakes.AiServerHost,
             DataDir = Host.DataPath,
             GalleryDir = GalleryFolder,
         });
-        AppServices.Register(App);
-        ScreenCatalog.RegisterAll(App);
         Host.Load(screen);
         Host.Frame();
         Ui = new UiDriver(Host.Engine);
@@ -41,7 +38,7 @@ internal sealed class ScreenBed : IAsyncDisposable
 
     public string GalleryFolder { get; }
 
-    public SaveStore Store => HomeStores.SaveStore(App);
+    public SaveStore Store => HomeStores.SaveStore(App.Engine);
 
     public Horde_Info Client => Host.Engine.FindObjectOfType<Horde_Info>()!;
 

@@ -10,7 +10,7 @@ namespace Easel.Platform.Backends.Headless;
 /// fixed steps that 2 s at 60 frames a second run. What tests and <c>--headless</c> runs use. Pictures live
 /// in arrays, the frame is drawn into a CPU picture, input is scripted and the clipboard is its own.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : IHost
 {
     private ScreenshotQueue? _screenshots;
     private readonly ManualClock _clock;
@@ -40,11 +40,7 @@ public sealed class HeadlessHost : IDisposable
         Graphics.Screen = Renderer;
         Input = new HeadlessInput(new Vector2(Renderer.Width, Renderer.Height));
         Clipboard = new MemoryClipboard();
-        Engine.Services.Set(Graphics);
-        Engine.Services.Set<IUiRenderer>(Renderer);
-        Engine.Services.Set<IFrameCapture>(Renderer);
-        Engine.Services.Set<IInput>(Input);
-        Engine.Services.Set<IClipboard>(Clipboard);
+        HostServices.Register(Engine, Graphics, Renderer, Input, Clipboard);
         Engine.AddFrameHook(FramePhase.Input, Input.NextFrame);
     }
 

@@ -11,7 +11,7 @@ namespace Easel.Platform.Backends.Raylib;
 /// The real window: resizable, on the real clock at a 60 frames a second target. Each frame runs the engine
 /// inside raylib's drawing, with widgets drawn on the GPU; closing the window shuts the engine down.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : IHost
 {
     private ScreenshotQueue? _screenshots;
     // raylib keeps one window per process in its own globals; a second host would share and break it.
@@ -177,11 +177,7 @@ public sealed class RaylibHost : IDisposable
         graphics.Screen = renderer;
         var input = new RaylibInput(options.Acceleration);
         var clipboard = new RaylibClipboard();
-        engine.Services.Set(graphics);
-        engine.Services.Set<IUiRenderer>(renderer);
-        engine.Services.Set<IFrameCapture>(renderer);
-        engine.Services.Set<IInput>(input);
-        engine.Services.Set<IClipboard>(clipboard);
+        HostServices.Register(engine, graphics, renderer, input, clipboard);
         engine.AddFrameHook(FramePhase.Input, () => input.NextFrame(engine.Time.DeltaTime));
         var drops = new FileDropQueue(engine.MainThread);
         engine.Services.Set<IFileDropSource>(drops);

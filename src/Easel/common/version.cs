@@ -1,4 +1,4 @@
-namespace Easel.Home;
+namespace Easel.Common;
 
 #pragma warning disable CS8981 // The system's own name, kept in lower case.
 
@@ -6,8 +6,8 @@ namespace Easel.Home;
 public static class version
 #pragma warning restore CS8981
 {
-    /// <summary>The application identifier; the launch screen sets it from the settings.</summary>
-    public static string bundleid { get; set; } = Startup.EaselSettings.DefaultAppBundleId;
+    /// <summary>The application identifier, a setting: the launch and home screens set it from the settings.</summary>
+    public static string bundleid { get; set; } = string.Empty;
 
     public static string bundleversion => "1.14";
 }

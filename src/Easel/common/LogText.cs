@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Easel.HordeGeneration;
+namespace Easel.Common;
 
 /// <summary>Log lines stay readable: a start picture or a Base64 result would otherwise fill the log file.</summary>
 internal static class LogText

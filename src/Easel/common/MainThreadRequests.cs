@@ -1,7 +1,7 @@
 using Easel.Platform.Net;
 using Easel.Platform.Runtime;
 
-namespace Easel.PictureServices;
+namespace Easel.Common;
 
 /// <summary>
 /// Sends a request so that its callbacks come back on the frame loop even when the call came from outside a
