@@ -15,7 +15,7 @@ public sealed class BoundaryTests
     ];
 
     [Fact]
-    public void EachSubsystemUsesOnlyTheSubsystemsItMeets()
+    public void Each_subsystem_uses_only_the_subsystems_it_meets()
     {
         var app = SourceTree.Read("src/Easel", "Easel");
 
@@ -31,7 +31,7 @@ public sealed class BoundaryTests
     [InlineData("pictures/View.cs", "class View { string N = Easel.Screens.HomeScreen.Name; }", "src/Easel/pictures/View.cs:1: HomeScreen of screens/")]
     [InlineData("common/Helper.cs", "class Helper { string K = Easel.PictureServices.ImageInfo.UserNameKey; }", "src/Easel/common/Helper.cs:1: ImageInfo of picture_services/")]
     [InlineData("relief/Mesh.cs", "class Mesh { }", "src/Easel/relief/Mesh.cs: the folder relief/ has no row in the subsystem rules")]
-    public void AForbiddenReferenceIsNamedWithItsFile(string path, string code, string expected)
+    public void A_forbidden_reference_is_named_with_its_file_and_line(string path, string code, string expected)
     {
         var found = Check(path, code);
 
@@ -42,13 +42,13 @@ public sealed class BoundaryTests
     [InlineData("galleries/Grid.cs", "class Grid { string K = Easel.PictureServices.ImageInfo.UserNameKey; }")]
     [InlineData("picture_input/Pick.cs", "class Pick { int L = Easel.Common.Shared.Limit; }")]
     [InlineData("screens/Any.cs", "class Any { string S() => Easel.HordeGeneration.LogText.Shorten(\"x\"); }")]
-    public void AnAllowedMeetingPasses(string path, string code)
+    public void An_allowed_meeting_passes(string path, string code)
     {
         Assert.Empty(Check(path, code));
     }
 
     [Fact]
-    public void ThePlatformNeverNamesTheApplication()
+    public void The_platform_never_names_the_application()
     {
         var platform = SourceTree.Read("src/Easel.Platform", "Easel.Platform");
         var project = File.ReadAllText(Path.Combine(SourceTree.RepositoryRoot, "src/Easel.Platform/Easel.Platform.csproj"));
@@ -64,7 +64,7 @@ public sealed class BoundaryTests
     [InlineData("class A { object B() => global::Easel.Home.version.bundleid; }", "Easel.Home.version.bundleid")]
     [InlineData("class A { Easel.Screens.HomeScreen? b; }", "Easel.Screens.HomeScreen")]
     [InlineData("using Easel.Platform.Runtime;\nclass A { Easel.Platform.Ui.Text? b; }", null)]
-    public void APlatformFileNamingTheApplicationIsFound(string code, string? expected)
+    public void A_platform_file_naming_the_application_is_found(string code, string? expected)
     {
         var tree = CSharpSyntaxTree.ParseText(code, path: "src/Easel.Platform/Ui/A.cs");
 
@@ -74,7 +74,7 @@ public sealed class BoundaryTests
     }
 
     [Fact]
-    public void OnlyTheWindowBackendNamesTheWindowLibrary()
+    public void Only_the_window_backend_names_the_window_library()
     {
         var trees = SourceTree.Read("src/Easel.Platform", "Easel.Platform").Compilation.SyntaxTrees
             .Concat(SourceTree.Read("src/Easel", "Easel").Compilation.SyntaxTrees)
