@@ -108,7 +108,7 @@ public class GenerationScreenTests
         start.Apply();
         bed.Host.Engine.FindObjectOfType<PictureInput.UploadImage>()!.Crop(start);
         bed.Host.Frame();
-        Platform.Ui.Crop.ImageCropper.For(bed.Host.Engine).Confirm();
+        Easel.Platform.Ui.Crop.ImageCropper.For(bed.Host.Engine).Confirm();
         bed.Ui.Type("Prompt", "in the style of a woodcut");
         bed.Ui.Click("Submit");
 

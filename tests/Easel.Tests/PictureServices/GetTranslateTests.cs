@@ -67,7 +67,7 @@ public sealed class GetTranslateTests
 
     private static Easel.Fakes.JournalEntry Last(GalleryBed bed) => bed.Services.Journal.Entries.Last(e => e.Path == "/ai_generated/get_translate");
 
-    private static (Get_translate Translate, Platform.Ui.Text Label, Localizer Localizer) Build(GalleryBed bed)
+    private static (Get_translate Translate, Easel.Platform.Ui.Text Label, Localizer Localizer) Build(GalleryBed bed)
     {
         var localizer = new Localizer(bed.Log);
         localizer.FirstSource.AddLanguage("English", "en");

@@ -98,5 +98,5 @@ internal sealed class PanelBed
         return picture;
     }
 
-    private static Platform.Ui.Text Label(GameObject parent, string name) => UiFactory.Label(parent, name, string.Empty);
+    private static Easel.Platform.Ui.Text Label(GameObject parent, string name) => UiFactory.Label(parent, name, string.Empty);
 }

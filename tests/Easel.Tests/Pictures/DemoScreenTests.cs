@@ -18,7 +18,7 @@ public sealed class DemoScreenTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _bed.DisposeAsync();
 
-    private T Open<T>(string name, Action<Platform.Runtime.Scene, EaselApp> build)
+    private T Open<T>(string name, Action<Easel.Platform.Runtime.Scene, EaselApp> build)
         where T : class
     {
         var app = new EaselApp(_bed.Bed.Engine, new EaselSettings());
@@ -135,7 +135,7 @@ public sealed class DemoScreenTests : IAsyncLifetime
     {
         var engine = _bed.Bed.Engine;
         var app = new EaselApp(engine, new EaselSettings());
-        Action<Platform.Runtime.Scene, EaselApp> build = screen switch
+        Action<Easel.Platform.Runtime.Scene, EaselApp> build = screen switch
         {
             ImageLoaderDemoScreen.Name => ImageLoaderDemoScreen.Build,
             ImageBatchLoaderDemoScreen.Name => ImageBatchLoaderDemoScreen.Build,

@@ -126,7 +126,7 @@ public sealed class Waifu2xScalerTests : IDisposable
     public void The_tile_input_clamps_pixels_outside_the_picture_to_its_nearest_edge()
     {
         var source = UpscalerBed.Pattern(20, 10);
-        var buffer = new Platform.Compute.ComputeBuffer(156 * 156 * 3, 4);
+        var buffer = new Easel.Platform.Compute.ComputeBuffer(156 * 156 * 3, 4);
         var program = TileKernels.Program(_bed.Host.Graphics);
         program.SetTexture(TileKernels.Input, "Source", source);
         program.SetInts("SourceSize", 20, 10);
