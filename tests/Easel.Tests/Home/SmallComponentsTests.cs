@@ -123,7 +123,7 @@ public sealed class SmallComponentsTests : IDisposable
     [Fact]
     public void TransitionCSV_from_an_unreachable_address_warns_and_keeps_the_news()
     {
-        var (_, news) = Localisation($"http://127.0.0.1:{Net.HttpRequestStateTests.ClosedPort()}/ai_generated/localization.csv", test: false);
+        var (_, news) = Localisation($"http://127.0.0.1:{Easel.Tests.Net.HttpRequestStateTests.ClosedPort()}/ai_generated/localization.csv", test: false);
 
         _host.Frame();
         Assert.True(_host.WaitUntil(() => _host.Log.Contains("CSV_UPDATE")));

@@ -106,7 +106,7 @@ public class GenerationScreenTests
         var start = new Texture2D(1000, 700);
         start.Fill(new Color32(30, 140, 200, 255));
         start.Apply();
-        bed.Host.Engine.FindObjectOfType<PictureInput.UploadImage>()!.Crop(start);
+        bed.Host.Engine.FindObjectOfType<Easel.PictureInput.UploadImage>()!.Crop(start);
         bed.Host.Frame();
         Easel.Platform.Ui.Crop.ImageCropper.For(bed.Host.Engine).Confirm();
         bed.Ui.Type("Prompt", "in the style of a woodcut");

@@ -142,14 +142,14 @@ public class RequestBuilderTests
     {
         using var bed = new BindingBed();
         var view = UiObjects.Create("Start", bed.Root).AddComponent<RawImage>();
-        view.texture = Graphics.Pictures.Quadrants();
+        view.texture = Easel.Tests.Graphics.Pictures.Quadrants();
         var binding = new Horde_Json { key = "source_image", type = type_enum.raw, raw = view };
 
         var sent = JSON.Parse(bed.Build(binding))!["source_image"]!.Value!;
         var decoded = new Texture2D(1, 1);
         Assert.True(decoded.LoadImage(Convert.FromBase64String(sent)));
         Assert.Equal((2, 2), (decoded.width, decoded.height));
-        Graphics.Pictures.Near(Graphics.Pictures.Yellow, decoded.GetPixel32(1, 1));
+        Easel.Tests.Graphics.Pictures.Near(Easel.Tests.Graphics.Pictures.Yellow, decoded.GetPixel32(1, 1));
 
         view.gameObject.SetActive(false);
         Assert.Equal("null", bed.Build(binding));
