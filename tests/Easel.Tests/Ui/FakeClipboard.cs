@@ -1,8 +1,0 @@
-using Easel.Platform.Input;
-
-namespace Easel.Tests.Ui;
-
-internal sealed class FakeClipboard : IClipboard
-{
-    public string Text { get; set; } = string.Empty;
-}

@@ -1,0 +1,123 @@
+using System.Globalization;
+using Easel.AiServerGeneration;
+using Easel.Fakes;
+using Easel.Pictures;
+using Easel.Platform.Backends.Headless;
+using Easel.Platform.Runtime;
+using Easel.Platform.Storage;
+using Easel.Platform.Ui;
+
+namespace Easel.Tests.AiServerGeneration;
+
+/// <summary>
+/// An AI server job client on the headless host against the fake services, with a prompt field, a result
+/// loader, one input binding on the prompt, and every event it raises written down in order.
+/// </summary>
+internal sealed class AiJobBed : IAsyncDisposable
+{
+    private AiJobBed(FakeServices fakes)
+    {
+        Fakes = fakes;
+        Store = new SaveStore(Host.DataPath, Host.Log);
+        Host.Engine.Services.Set(Store);
+        Host.Engine.RegisterScreen("AiJob", scene =>
+        {
+            Root = scene.CreateObject("Canvas");
+            Root.AddComponent<Canvas>();
+            var prompt = UiFactory.InputField<AdvancedInputField>(Root, "Prompt", "prompt");
+            var panel = UiObjects.Create("Result", Root);
+            View = UiObjects.Create("Picture", panel).AddComponent<RawImage>();
+            View.gameObject.AddComponent<DImageDisplayHandler>();
+            var loader = panel.AddComponent<LoadImageBase64>(l => l.rawImage_par = panel);
+            loader.Loaded.AddPersistentListener(() => Shown++);
+            Client = UiObjects.Create("Client", Root).AddComponent<HttpSend>(c =>
+            {
+                c.Host = fakes.AiServerHost;
+                c.port = fakes.ModelPort.ToString(CultureInfo.InvariantCulture);
+                c.HordeUrl = fakes.HordeUrl;
+                c.prompt = prompt;
+                c.Ai_model_name = "ModelX";
+                c.loadImageBase64 = loader;
+                c.loadImageBase64_key = "output";
+                c.loadImageBase64_key_int = true;
+                c.model_name = "\"stable_diffusion\"";
+                c.Params = """{"steps":20,"n":1}""";
+                c.cURLs = [new cURL { key = "prompt", type = cURL.type_enum.input, input = prompt }];
+            });
+            Client.Error.AddPersistentListener(() => Events.Add("Error"));
+            Client.Error_input.AddPersistentListener(() => Events.Add("Error_input"));
+            Client.Send_success.AddPersistentListener(() => Events.Add("Send_success"));
+            Client.out_of_memory.AddPersistentListener(() => Events.Add("out_of_memory"));
+            Client.Loading.AddPersistentListener(f => Events.Add("Loading " + f.ToString(CultureInfo.InvariantCulture)));
+        });
+        Host.Load("AiJob");
+    }
+
+    public const int RunPort = 7701;
+
+    public FakeServices Fakes { get; }
+
+    public HeadlessHost Host { get; } = new();
+
+    public SaveStore Store { get; }
+
+    public GameObject Root { get; private set; } = null!;
+
+    public RawImage View { get; private set; } = null!;
+
+    public HttpSend Client { get; private set; } = null!;
+
+    /// <summary>Pictures the result loader has shown and written.</summary>
+    public int Shown { get; private set; }
+
+    public List<string> Events { get; } = [];
+
+    public AdvancedInputField Prompt => Client.prompt!;
+
+    public string PictureFile(int number) => Path.Combine(Host.DataPath, number.ToString(CultureInfo.InvariantCulture) + ".png");
+
+    public static async Task<AiJobBed> StartAsync() => new(await FakeServices.StartAsync());
+
+    public IEnumerable<JournalEntry> Requests(string method, string pathPrefix, int? port = null) =>
+        Fakes.Journal.Entries.Where(e => e.Method == method && e.Path.StartsWith(pathPrefix, StringComparison.Ordinal) && (port == null || e.Port == port));
+
+    public IEnumerable<JournalEntry> Readiness => Requests("GET", "/", Fakes.ModelPort).Where(e => e.Path == "/");
+
+    public IEnumerable<JournalEntry> Predictions => Requests("POST", "/predictions", Fakes.ModelPort);
+
+    /// <summary>Requests the client has sent to addresses ending so, counted by the address it logs as it sends.</summary>
+    public int Sent(string addressEnd) => Host.Log.Lines.Count(l => l.Text.StartsWith("http://", StringComparison.Ordinal) && l.Text.EndsWith(addressEnd, StringComparison.Ordinal));
+
+    public string ModelServerRoot => Fakes.AiServerHost + ":" + Fakes.ModelPort.ToString(CultureInfo.InvariantCulture);
+
+    public void Submit(string prompt)
+    {
+        Prompt.SetTextWithoutNotify(prompt);
+        Client.Send_run_commend();
+    }
+
+    /// <summary>Runs frames on a still clock until the condition holds, waiting for replies.</summary>
+    public bool Settle(Func<bool> condition) => Host.WaitUntil(condition);
+
+    /// <summary>Moves the clock, frame by frame and waiting for replies between frames, until the condition holds.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 10)
+    {
+        for (var waited = 0.0; waited <= maxSeconds; waited += 0.1)
+        {
+            if (Host.WaitUntil(condition, realSeconds: 0.2))
+            {
+                return true;
+            }
+
+            Host.Advance(0.1);
+        }
+
+        return condition();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Host.Dispose();
+        await Fakes.DisposeAsync();
+    }
+}

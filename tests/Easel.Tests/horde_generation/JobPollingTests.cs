@@ -1,0 +1,277 @@
+using Easel.Fakes;
+using Easel.Fakes.StableHorde;
+using Easel.HordeGeneration;
+
+namespace Easel.Tests.HordeGeneration;
+
+public class JobPollingTests
+{
+    private const string Check = "/api/v2/generate/check/";
+    private const string Status = "/api/v2/generate/status/";
+    private const double Frame = 1.0 / 60;
+
+    [Fact]
+    public async Task The_first_check_follows_the_submission_at_once_and_each_next_one_two_seconds_after_an_answer()
+    {
+        await using var bed = await JobBed.StartAsync();
+        bed.Fakes.Horde.Schedule = new JobSchedule(waitChecks: 2, processingChecks: 2, waitTime: 10);
+        var submittedAt = bed.Host.Now;
+
+        bed.Submit("a cat");
+        Assert.True(bed.Host.WaitUntil(() => bed.Answers == 1));
+        Assert.Equal(submittedAt, bed.Host.Now);
+
+        for (var answer = 1; answer < 4; answer++)
+        {
+            var readAt = bed.Host.Now;
+            Assert.True(bed.Host.AdvanceUntil(() => CheckLines(bed) > answer, 3));
+            Assert.InRange(bed.Host.Now - readAt, Horde_Info.PollSeconds, Horde_Info.PollSeconds + (2 * Frame));
+            Assert.True(bed.Host.WaitUntil(() => bed.Answers == answer + 1));
+        }
+
+        Assert.True(bed.Recorded(1));
+        Assert.Equal(5, bed.Requests("GET", Check).Count());
+    }
+
+    [Theory]
+    [InlineData("""{"finished":0,"processing":0,"wait_time":30}""", null, true)]
+    [InlineData("""{"finished":0,"processing":1,"wait_time":12}""", "Loading 12", true)]
+    [InlineData("""{"finished":0,"processing":1,"wait_time":0}""", "Loading 0", true)]
+    [InlineData("""{"finished":2,"processing":0,"wait_time":0}""", null, false)]
+    [InlineData("""{"finished":0,"wait_time":3}""", null, false)]
+    [InlineData("""{"finished":0,"processing":1}""", null, false)]
+    [InlineData("""not json""", null, false)]
+    public async Task Each_check_answer_raises_its_event_and_decides_whether_polling_goes_on(string answer, string? raised, bool goesOn)
+    {
+        await using var bed = await JobBed.StartAsync();
+        bed.Fakes.Faults.Set("GET", Check, new Fault { Body = answer, ContentType = "application/json", Times = 1 });
+
+        bed.Submit("a cat");
+        Assert.True(bed.Host.WaitUntil(() => bed.Host.Log.Contains(answer)));
+        bed.Host.RunFrames(2);
+        Assert.Equal(raised == null ? ["check_ing", "Loading -1"] : ["check_ing", "Loading -1", raised], bed.Events);
+
+        bed.Host.Advance(Horde_Info.PollSeconds + 0.1);
+        Assert.Equal(goesOn, bed.ChecksSent > 1);
+    }
+
+    [Fact]
+    public async Task A_finished_answer_raises_zero_then_fetches_and_records()
+    {
+        await using var bed = await JobBed.StartAsync();
+        bed.Fakes.Horde.Schedule = new JobSchedule(waitChecks: 1, processingChecks: 2, waitTime: 10);
+
+        bed.Submit("a cat");
+
+        Assert.True(bed.Recorded(1));
+        Assert.Equal(["check_ing", "Loading -1", "Loading 10", "Loading 5", "Loading 0"], bed.Events);
+        var job = bed.Fakes.Horde.Jobs.Single();
+        Assert.Single(bed.Requests("GET", Status + job.Id));
+        Assert.Equal(job.Generations[0].Seed, bed.Seeds[0]);
+        Assert.Equal(job.Generations[0].Seed, bed.Client.seed!.text);
+        Assert.Equal(job.Generations[0].Seed, bed.Client.re_seed);
+        Assert.Equal(0, bed.SeedChanges);
+        Assert.Equal(1, bed.Shown);
+        Assert.Equal((512, 512), (bed.View.texture!.width, bed.View.texture.height));
+        Assert.True(File.Exists(bed.PictureFile(0)));
+    }
+
+    [Theory]
+    [InlineData(HordeImgForm.Address, false)]
+    [InlineData(HordeImgForm.Address, true)]
+    [InlineData(HordeImgForm.Base64, false)]
+    public async Task The_picture_comes_as_an_address_with_or_without_escaped_slashes_or_as_Base64(HordeImgForm form, bool escaped)
+    {
+        await using var bed = await JobBed.StartAsync();
+        bed.Fakes.Horde.Schedule = new JobSchedule(0, 0, 0);
+        bed.Fakes.Horde.ImgForm = form;
+        if (escaped)
+        {
+            bed.Fakes.Faults.Set("GET", Status, new Fault { EscapeSlashes = true });
+        }
+
+        bed.Submit("a cat");
+
+        Assert.True(bed.Recorded(1));
+        Assert.Equal(form == HordeImgForm.Address ? 1 : 0, bed.Requests("GET", "/r2/").Count());
+        Assert.Equal(1, bed.Shown);
+        Assert.Equal(100f, bed.Downloads[^1]);
+        Assert.All(bed.Downloads, d => Assert.InRange(d, 0f, 100f));
+    }
+
+    [Fact]
+    public async Task The_download_percent_runs_for_the_status_reply_and_again_from_low_for_the_picture()
+    {
+        await using var bed = await JobBed.StartAsync();
+        bed.Fakes.Horde.Schedule = new JobSchedule(0, 0, 0);
+        bed.Fakes.Faults.Set("GET", "/r2/", new Fault { SlowBodyChunk = 1024, SlowBodyDelay = TimeSpan.FromMilliseconds(80) });
+
+        bed.Submit("a cat");
+
+        Assert.True(bed.Recorded(1));
+        var statusDone = bed.Downloads.IndexOf(100f);
+        var picture = bed.Downloads.Skip(statusDone + 1).ToList();
+        Assert.True(picture.Count > 1, string.Join(" ", bed.Downloads));
+        Assert.True(picture[0] < 100f);
+        Assert.Equal(picture.Order(), picture);
+        Assert.Equal(100f, picture[^1]);
+    }
+
+    [Fact]
+    public async Task A_picture_that_cannot_be_decoded_records_nothing()
+    {
+        await using var bed = await JobBed.StartAsync();
+        bed.Fakes.Horde.Schedule = new JobSchedule(0, 0, 0);
+        bed.Fakes.Faults.Set("GET", "/r2/", new Fault { Body = "not a picture" });
+
+        bed.Submit("a cat");
+
+        Assert.True(bed.RunUntil(() => bed.Host.Log.Contains("The picture could not be shown")));
+        Assert.Equal(0, bed.ImageId);
+        Assert.Empty(bed.Seeds);
+        Assert.Equal(0, bed.Shown);
+        Assert.False(File.Exists(bed.PictureFile(0)));
+        Assert.Equal("a cat?models?ModelX", bed.Titles[0]);
+    }
+
+    [Fact]
+    public async Task A_result_without_a_seed_is_shown_but_not_recorded()
+    {
+        await using var bed = await JobBed.StartAsync();
+        bed.Fakes.Horde.Schedule = new JobSchedule(0, 0, 0);
+        bed.Fakes.Faults.Set("GET", Status, new Fault { MissingMember = "generations.0.seed" });
+
+        bed.Submit("a cat");
+
+        Assert.True(bed.RunUntil(() => bed.Shown == 1));
+        bed.Host.RunFrames(2);
+        Assert.Equal(0, bed.ImageId);
+        Assert.Empty(bed.Seeds);
+    }
+
+    [Fact]
+    public async Task Cancel_sends_a_delete_and_polling_goes_on()
+    {
+        await using var bed = await JobBed.StartAsync();
+        bed.Fakes.Horde.Schedule = new JobSchedule(waitChecks: 5, processingChecks: 1, waitTime: 10);
+        bed.Submit("a cat");
+        Assert.True(bed.Host.WaitUntil(() => bed.Answers == 1));
+
+        bed.Client.CancelLoad();
+
+        var job = bed.Fakes.Horde.Jobs.Single();
+        Assert.True(bed.Host.WaitUntil(() => bed.Requests("DELETE", Status + job.Id).Any()));
+        var deleted = bed.Requests("DELETE", Status + job.Id).Single().Sequence;
+        bed.Host.Advance(Horde_Info.PollSeconds + 0.1);
+        Assert.True(bed.Host.WaitUntil(() => bed.Requests("GET", Check).Any(e => e.Sequence > deleted)));
+        Assert.Equal(["check_ing", "Loading -1"], bed.Events);
+    }
+
+    [Fact]
+    public async Task Deactivating_the_client_ends_the_chain_and_raises_nothing_more()
+    {
+        await using var bed = await JobBed.StartAsync();
+        bed.Fakes.Horde.Schedule = new JobSchedule(waitChecks: 0, processingChecks: 5, waitTime: 10);
+        bed.Submit("a cat");
+        Assert.True(bed.Host.WaitUntil(() => bed.Answers == 1));
+        var events = bed.Events.Count;
+
+        bed.Client.gameObject.SetActive(false);
+        bed.Host.Advance(10);
+
+        Assert.Equal(1, bed.ChecksSent);
+        Assert.Equal(events, bed.Events.Count);
+    }
+
+    [Fact]
+    public async Task Two_submissions_in_a_row_record_two_entries_each_once()
+    {
+        await using var bed = await JobBed.StartAsync();
+        bed.Fakes.Horde.Schedule = new JobSchedule(1, 1, 4);
+
+        bed.Submit("a cat");
+        Assert.True(bed.Recorded(1));
+        bed.Submit("a dog", "blurry");
+        Assert.True(bed.Recorded(2));
+        bed.Host.Advance(10);
+
+        var jobs = bed.Fakes.Horde.Jobs;
+        Assert.Equal(2, bed.ImageId);
+        Assert.Equal([jobs[0].Generations[0].Seed, jobs[1].Generations[0].Seed], bed.Seeds.Values);
+        Assert.Equal(["a cat?models?ModelX", "a dog ### blurry?models?ModelX"], bed.Titles.Values);
+        Assert.Equal(2, bed.Shown);
+        Assert.True(File.Exists(bed.PictureFile(0)) && File.Exists(bed.PictureFile(1)));
+        Assert.All(jobs, j => Assert.Single(bed.Requests("GET", Status + j.Id)));
+    }
+
+    [Fact]
+    public async Task A_submission_while_a_job_is_followed_replaces_it_and_only_the_new_job_is_recorded()
+    {
+        await using var bed = await JobBed.StartAsync();
+        bed.Fakes.Horde.Schedule = new JobSchedule(waitChecks: 2, processingChecks: 1, waitTime: 6);
+        bed.Submit("a cat");
+        Assert.True(bed.Host.WaitUntil(() => bed.Answers == 1));
+
+        bed.Submit("a dog");
+        Assert.True(bed.Recorded(1));
+        bed.Host.Advance(10);
+
+        var jobs = bed.Fakes.Horde.Jobs;
+        Assert.Equal(2, jobs.Count);
+        Assert.Equal(1, bed.ImageId);
+        Assert.False(bed.Host.Log.Contains(Status + jobs[0].Id));
+        Assert.Single(bed.Requests("GET", Status + jobs[1].Id));
+        Assert.Equal(jobs[1].Generations[0].Seed, bed.Seeds[0]);
+        Assert.Equal("a dog?models?ModelX", bed.Titles[0]);
+
+        // The old chain may check once more before the new id arrives, but never after the new job's first check.
+        var checks = bed.Requests("GET", Check).Select(e => e.Path).ToList();
+        var firstNew = checks.IndexOf(Check + jobs[1].Id);
+        Assert.True(firstNew > 0);
+        Assert.DoesNotContain(Check + jobs[0].Id, checks.Skip(firstNew));
+    }
+
+    [Fact]
+    public async Task A_job_submitted_while_the_last_picture_still_downloads_leaves_each_picture_its_own_number_title_and_seed()
+    {
+        var time = new Easel.Tests.Fakes.WatchedTime();
+        await using var bed = await JobBed.StartAsync(new FakeOptions { Time = time });
+        bed.Fakes.Horde.Schedule = new JobSchedule(0, 0, 0);
+        bed.Fakes.Faults.Set("GET", "/r2/", new Fault { DelayBeforeHeaders = TimeSpan.FromMinutes(1), Times = 1 });
+        bed.Submit("a cat");
+        Assert.True(bed.RunUntil(() => bed.Requests("GET", "/r2/").Any()));
+        await time.TimerStartedAsync();
+
+        bed.Submit("a dog");
+        Assert.True(bed.Recorded(1));
+        time.Advance(TimeSpan.FromMinutes(1));
+        Assert.True(bed.Recorded(2));
+        bed.Host.Advance(10);
+
+        var jobs = bed.Fakes.Horde.Jobs;
+        Assert.Equal(2, bed.ImageId);
+        Assert.Equal(2, bed.Shown);
+        Assert.Equal(["a dog?models?ModelX", "a cat?models?ModelX"], bed.Titles.Values);
+        Assert.Equal([jobs[1].Generations[0].Seed, jobs[0].Generations[0].Seed], bed.Seeds.Values);
+        Assert.All(jobs, j => Assert.Single(bed.Requests("GET", Status + j.Id)));
+    }
+
+    [Fact]
+    public async Task A_seed_field_left_on_after_a_result_sends_that_seed_next_time()
+    {
+        await using var bed = await JobBed.StartAsync();
+        bed.Fakes.Horde.Schedule = new JobSchedule(0, 0, 0);
+        bed.Submit("a cat");
+        Assert.True(bed.Recorded(1));
+
+        bed.Random.isOn = false;
+        bed.Submit("a cat");
+        Assert.True(bed.Recorded(2));
+
+        var first = bed.Fakes.Horde.Jobs[0].Generations[0].Seed;
+        Assert.Equal(first, bed.Fakes.Horde.Jobs[1].Request.Seed);
+        Assert.Null(bed.Fakes.Horde.Jobs[0].Request.Seed);
+    }
+
+    private static int CheckLines(JobBed bed) => bed.Host.Log.Lines.Count(l => l.Text.Contains(Check, StringComparison.Ordinal));
+}

@@ -1,0 +1,70 @@
+using Easel.Common;
+using Easel.Fakes;
+using Easel.HordeGeneration;
+using Easel.Platform.Automation;
+using Easel.Platform.Backends.Headless;
+using Easel.Platform.Storage;
+using Easel.Platform.Ui;
+using Easel.Startup;
+
+namespace Easel.Tests.HordeGeneration;
+
+/// <summary>One of the app's screens on the headless host, pointed at the fake services, worked through the UI driver.</summary>
+internal sealed class ScreenBed : IAsyncDisposable
+{
+    private ScreenBed(FakeServices fakes, string screen)
+    {
+        Fakes = fakes;
+        GalleryFolder = Directory.CreateTempSubdirectory("easel-gallery-").FullName;
+        App = CompositionRoot.Compose(Host, new EaselSettings
+        {
+            HordeUrl = fakes.HordeUrl,
+            AiServerHost = fakes.AiServerHost,
+            DataDir = Host.DataPath,
+            GalleryDir = GalleryFolder,
+        });
+        Host.Load(screen);
+        Host.Frame();
+        Ui = new UiDriver(Host.Engine);
+    }
+
+    public FakeServices Fakes { get; }
+
+    public HeadlessHost Host { get; } = new();
+
+    public EaselApp App { get; }
+
+    public UiDriver Ui { get; }
+
+    public string GalleryFolder { get; }
+
+    public SaveStore Store => HomeStores.SaveStore(App.Engine);
+
+    public Horde_Info Client => Host.Engine.FindObjectOfType<Horde_Info>()!;
+
+    public static async Task<ScreenBed> OpenAsync(string screen) => new(await FakeServices.StartAsync(), screen);
+
+    public T Widget<T>(string path)
+        where T : class => Ui.Require(path).GetComponent<T>()!;
+
+    public bool IsShown(string name) => Host.Engine.Find(name) != null;
+
+    public bool RunUntil(Func<bool> condition) => HordePolling.RunUntil(Host, condition);
+
+    public JournalEntry? Submission => Fakes.Journal.Entries.FirstOrDefault(e => e.Path == "/api/v2/generate/async");
+
+    public string Text(string name) => Widget<Text>(name).text;
+
+    public async ValueTask DisposeAsync()
+    {
+        Host.Dispose();
+        await Fakes.DisposeAsync();
+        try
+        {
+            Directory.Delete(GalleryFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
