@@ -4,7 +4,7 @@ using Easel.Pictures.Qavo;
 using Easel.Platform.Graphics;
 using Easel.Platform.Ui;
 using Easel.Screens;
-using Easel.UiTests.Graphics;
+using Easel.UiTests.Platform.Graphics;
 
 namespace Easel.UiTests.Pictures;
 

@@ -1,7 +1,7 @@
 using Easel.Platform.Backends.Raylib;
 using Easel.Platform.Graphics;
 
-namespace Easel.UiTests.Graphics;
+namespace Easel.UiTests.Platform.Graphics;
 
 /// <summary>A small real window for one test, with its own data folder; captures that fail a check are kept on disk.</summary>
 internal sealed class Window : IDisposable

@@ -5,10 +5,10 @@ using Easel.Platform.Graphics;
 using Easel.Platform.Input;
 using Easel.Screens;
 using Easel.Startup;
-using Easel.UiTests.Graphics;
+using Easel.UiTests.Platform.Graphics;
 using Easel.WebP;
 
-namespace Easel.UiTests.Drawing;
+namespace Easel.UiTests.PictureInput;
 
 [Collection(WindowCollection.Name)]
 public sealed class DrawingScreenshotTests

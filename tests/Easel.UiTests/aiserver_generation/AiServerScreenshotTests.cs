@@ -5,9 +5,9 @@ using Easel.Platform.Graphics;
 using Easel.Platform.Ui;
 using Easel.Screens;
 using Easel.Startup;
-using Easel.UiTests.Graphics;
+using Easel.UiTests.Platform.Graphics;
 
-namespace Easel.UiTests.AiServer;
+namespace Easel.UiTests.AiServerGeneration;
 
 [Collection(WindowCollection.Name)]
 public sealed class AiServerScreenshotTests

@@ -1,4 +1,4 @@
-namespace Easel.UiTests.Graphics;
+namespace Easel.UiTests.Platform.Graphics;
 
 internal static class ShaderFolder
 {

@@ -1,11 +1,11 @@
 using Easel.Platform.Graphics;
 using Easel.Platform.Ui;
 using Easel.Screens;
-using Easel.UiTests.Gallery;
-using Easel.UiTests.Graphics;
-using Window = Easel.UiTests.Graphics.Window;
+using Easel.UiTests.Platform.Gallery;
+using Easel.UiTests.Platform.Graphics;
+using Window = Easel.UiTests.Platform.Graphics.Window;
 
-namespace Easel.UiTests.Ui;
+namespace Easel.UiTests.Platform.Ui;
 
 [Collection(WindowCollection.Name)]
 public sealed class WidgetsScreenshotTests

@@ -1,10 +1,10 @@
 using Easel.Platform.Input;
 using Easel.Platform.Ui;
 using Easel.Platform.Ui.Events;
-using Easel.UiTests.Graphics;
-using Window = Easel.UiTests.Graphics.Window;
+using Easel.UiTests.Platform.Graphics;
+using Window = Easel.UiTests.Platform.Graphics.Window;
 
-namespace Easel.UiTests.Input;
+namespace Easel.UiTests.Platform.Input;
 
 [Collection(WindowCollection.Name)]
 public sealed class ClipboardTests

@@ -1,4 +1,4 @@
-namespace Easel.UiTests.Graphics;
+namespace Easel.UiTests.Platform.Graphics;
 
 /// <summary>raylib has one window per process, so every test that opens one runs in this collection, one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

@@ -5,7 +5,7 @@ using Easel.Platform.Graphics;
 using Easel.Platform.Ui;
 using Easel.Screens;
 using Easel.Startup;
-using Easel.UiTests.Graphics;
+using Easel.UiTests.Platform.Graphics;
 
 namespace Easel.UiTests.Home;
 

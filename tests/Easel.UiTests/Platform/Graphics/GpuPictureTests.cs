@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Easel.Platform.Graphics;
 
-namespace Easel.UiTests.Graphics;
+namespace Easel.UiTests.Platform.Graphics;
 
 [Collection(WindowCollection.Name)]
 public sealed class GpuPictureTests

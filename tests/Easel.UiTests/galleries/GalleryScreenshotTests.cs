@@ -8,7 +8,7 @@ using Easel.Platform.Storage;
 using Easel.Platform.Ui;
 using Easel.Screens;
 using Easel.Startup;
-using Easel.UiTests.Graphics;
+using Easel.UiTests.Platform.Graphics;
 
 namespace Easel.UiTests.Galleries;
 

@@ -2,7 +2,7 @@ using Easel.Platform.Backends.Headless;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
 
-namespace Easel.UiTests.Graphics;
+namespace Easel.UiTests.Platform.Graphics;
 
 [Collection(WindowCollection.Name)]
 public sealed class WindowDrawingTests

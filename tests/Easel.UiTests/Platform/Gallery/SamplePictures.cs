@@ -1,7 +1,7 @@
 using Easel.Platform.Graphics;
 using Easel.Platform.WebP;
 
-namespace Easel.UiTests.Gallery;
+namespace Easel.UiTests.Platform.Gallery;
 
 /// <summary>A gallery folder of a few pictures in the three formats, and a sub-folder.</summary>
 internal sealed class SamplePictures : IDisposable

@@ -1,6 +1,6 @@
 using Easel.Platform.Graphics;
 
-namespace Easel.UiTests.Graphics;
+namespace Easel.UiTests.Platform.Graphics;
 
 internal static class Pictures
 {

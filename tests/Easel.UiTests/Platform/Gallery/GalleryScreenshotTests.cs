@@ -4,10 +4,10 @@ using Easel.Platform.Ui;
 using Easel.Platform.Ui.Crop;
 using Easel.Platform.Ui.Picker;
 using Easel.Screens;
-using Easel.UiTests.Graphics;
-using Window = Easel.UiTests.Graphics.Window;
+using Easel.UiTests.Platform.Graphics;
+using Window = Easel.UiTests.Platform.Graphics.Window;
 
-namespace Easel.UiTests.Gallery;
+namespace Easel.UiTests.Platform.Gallery;
 
 [Collection(WindowCollection.Name)]
 public sealed class GalleryScreenshotTests

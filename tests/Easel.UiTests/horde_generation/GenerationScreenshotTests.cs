@@ -7,9 +7,9 @@ using Easel.Platform.Graphics;
 using Easel.Platform.Ui;
 using Easel.Platform.Ui.Crop;
 using Easel.Screens;
-using Easel.UiTests.Graphics;
+using Easel.UiTests.Platform.Graphics;
 
-namespace Easel.UiTests.Horde;
+namespace Easel.UiTests.HordeGeneration;
 
 [Collection(WindowCollection.Name)]
 public sealed class GenerationScreenshotTests

@@ -1,4 +1,4 @@
-namespace Easel.UiTests.Gallery;
+namespace Easel.UiTests.Platform.Gallery;
 
 /// <summary>Where screenshots for people to look at go: artifacts/screenshots under the repository root.</summary>
 internal static class Screenshots
