@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis.CSharp.Syntax;
@@ -61,6 +62,13 @@ internal static class BoundaryCheck
                     found.Add((tree.FilePath, Line(name), $"{type.Name} of {to}/"));
                 }
             }
+        }
+
+        // A name the check cannot bind is a reference it cannot see: the sources must compile as the check reads
+        // them, but for the parts that source generators write (generated regular expressions).
+        foreach (var error in model.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error && d.Id != "CS8795"))
+        {
+            found.Add((tree.FilePath, error.Location.GetLineSpan().StartLinePosition.Line + 1, "does not compile here: " + error.GetMessage(CultureInfo.InvariantCulture)));
         }
 
         return found;

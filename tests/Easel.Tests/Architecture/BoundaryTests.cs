@@ -30,6 +30,7 @@ public sealed class BoundaryTests
     [InlineData("galleries/Grid.cs", "class Grid { object P() => new Easel.PictureServices.Get_translate(); }", "src/Easel/galleries/Grid.cs:1: Get_translate of picture_services/")]
     [InlineData("pictures/View.cs", "class View { string N = Easel.Screens.HomeScreen.Name; }", "src/Easel/pictures/View.cs:1: HomeScreen of screens/")]
     [InlineData("common/Helper.cs", "class Helper { string K = Easel.PictureServices.ImageInfo.UserNameKey; }", "src/Easel/common/Helper.cs:1: ImageInfo of picture_services/")]
+    [InlineData("galleries/Grid.cs", "class Grid { object P() => Missing.Thing(); }", "src/Easel/galleries/Grid.cs:1: does not compile here: The name 'Missing' does not exist in the current context")]
     [InlineData("relief/Mesh.cs", "class Mesh { }", "src/Easel/relief/Mesh.cs: the folder relief/ has no row in the subsystem rules")]
     public void A_forbidden_reference_is_named_with_its_file_and_line(string path, string code, string expected)
     {
