@@ -31,7 +31,7 @@ public sealed class AnimatedWebPRenderer : IDisposable
         _timestamps = animation.Frames.Select(f => f.Timestamp).ToArray();
         _frames = animation.Frames.Select((f, i) => MakePicture(f, i)).ToArray();
         IsPlaying = true;
-        _ = PlayAsync();
+        engine.Observe(PlayAsync(), null);
     }
 
     public event Action<Texture2D>? FrameRendered;
