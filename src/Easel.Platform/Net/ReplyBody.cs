@@ -7,9 +7,15 @@ internal static class ReplyBody
 {
     private const int InitialCapacityLimit = 1 << 20;
 
-    public static async Task<byte[]> ReadAsync(HttpResponseMessage reply, Action<long, long>? report, CancellationToken token)
+    /// <summary>Reads the body whole, failing with <see cref="ReplyTooLargeException"/> as soon as it would pass <paramref name="limit"/>.</summary>
+    public static async Task<byte[]> ReadAsync(HttpResponseMessage reply, long limit, Action<long, long>? report, CancellationToken token)
     {
         var total = reply.Content.Headers.ContentLength ?? -1;
+        if (total > limit)
+        {
+            throw new ReplyTooLargeException(limit, total);
+        }
+
         var stream = await reply.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         await using (stream.ConfigureAwait(false))
         {
@@ -19,6 +25,17 @@ internal static class ReplyBody
             int read;
             while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
             {
+                if (data.Length + read > limit)
+                {
+                    throw new ReplyTooLargeException(limit, null);
+                }
+
+                if (data.Length + read > data.Capacity)
+                {
+                    // Grown by hand so the buffer never passes the cap on its way there.
+                    data.Capacity = (int)Math.Min(limit, Math.Max(data.Capacity * 2L, data.Length + read));
+                }
+
                 data.Write(buffer, 0, read);
                 report?.Invoke(data.Length, total);
             }

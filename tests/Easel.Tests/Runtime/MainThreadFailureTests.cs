@@ -43,20 +43,16 @@ public sealed class MainThreadFailureTests
     public void A_task_nobody_awaits_cannot_fail_unobserved()
     {
         using var app = new HeadlessHost(new HeadlessHostOptions { ThrowOnFailure = false });
-        var gate = new TaskCompletionSource();
+        var later = new TaskCompletionSource();
 
-        app.Engine.Observe(FailAfter(gate.Task), null);
-        gate.SetResult();
+        app.Engine.Observe(Task.FromException(new InvalidOperationException("early boom")), null);
+        app.Engine.Observe(later.Task, null);
+        later.SetException(new InvalidOperationException("late boom"));
         app.RunFrames(1);
 
+        Assert.True(app.Log.Contains("early boom"));
         Assert.True(app.Log.Contains("late boom"));
     }
 
     private static void Fail() => throw new InvalidOperationException("callback boom");
-
-    private static async Task FailAfter(Task gate)
-    {
-        await gate.ConfigureAwait(false);
-        throw new InvalidOperationException("late boom");
-    }
 }
