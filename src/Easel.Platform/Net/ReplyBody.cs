@@ -19,30 +19,36 @@ internal static class ReplyBody
         var stream = await reply.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         await using (stream.ConfigureAwait(false))
         {
-            // A length header is only a claim: it sizes the first buffer, never more than a modest amount.
-            using var data = new MemoryStream((int)Math.Clamp(total, 0, InitialCapacityLimit));
-            var buffer = new byte[64 * 1024];
-            int read;
-            while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+            return await ReadAsync(stream, total, limit, report, token).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>Reads a stream to its end, but never past <paramref name="limit"/>: a device file or a lying server has no end.</summary>
+    public static async Task<byte[]> ReadAsync(Stream stream, long total, long limit, Action<long, long>? report, CancellationToken token)
+    {
+        // A length header is only a claim: it sizes the first buffer, never more than a modest amount.
+        using var data = new MemoryStream((int)Math.Clamp(total, 0, InitialCapacityLimit));
+        var buffer = new byte[64 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (data.Length + read > limit)
             {
-                if (data.Length + read > limit)
-                {
-                    throw new ReplyTooLargeException(limit, null);
-                }
-
-                if (data.Length + read > data.Capacity)
-                {
-                    // Grown by hand so the buffer never passes the cap on its way there.
-                    data.Capacity = (int)Math.Min(limit, Math.Max(data.Capacity * 2L, data.Length + read));
-                }
-
-                data.Write(buffer, 0, read);
-                report?.Invoke(data.Length, total);
+                throw new ReplyTooLargeException(limit, null);
             }
 
-            report?.Invoke(data.Length, data.Length);
-            return data.ToArray();
+            if (data.Length + read > data.Capacity)
+            {
+                // Grown by hand so the buffer never passes the cap on its way there.
+                data.Capacity = (int)Math.Min(limit, Math.Max(data.Capacity * 2L, data.Length + read));
+            }
+
+            data.Write(buffer, 0, read);
+            report?.Invoke(data.Length, total);
         }
+
+        report?.Invoke(data.Length, data.Length);
+        return data.ToArray();
     }
 
     public static Dictionary<string, List<string>> Headers(HttpResponseMessage reply)

@@ -37,7 +37,13 @@ public sealed partial class WebRequest
                 throw new ReplyTooLargeException(outgoing.MaxReplyBytes, size);
             }
 
-            var bytes = await File.ReadAllBytesAsync(uri.LocalPath, token).ConfigureAwait(false);
+            var file = new FileStream(uri.LocalPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 64 * 1024, useAsync: true);
+            byte[] bytes;
+            await using (file.ConfigureAwait(false))
+            {
+                bytes = await ReplyBody.ReadAsync(file, size, outgoing.MaxReplyBytes, null, token).ConfigureAwait(false);
+            }
+
             return new Reply(200, "OK", new(StringComparer.OrdinalIgnoreCase), bytes, null);
         }
 

@@ -81,24 +81,33 @@ public sealed class ReplyBoundsTests : IDisposable
         Assert.Null(request.Response);
     }
 
-    [Fact]
-    public async Task A_local_file_past_the_cap_is_not_read()
+    [Theory]
+    [InlineData(false, "announces 5000 bytes")]
+    [InlineData(true, "larger than the 1000 bytes allowed")]
+    public async Task A_local_file_past_the_cap_is_not_read(bool endless, string error)
     {
-        var path = Path.GetTempFileName();
+        var path = endless ? "/dev/zero" : Path.GetTempFileName();
         try
         {
-            await File.WriteAllBytesAsync(path, new byte[5000]);
+            if (!endless)
+            {
+                await File.WriteAllBytesAsync(path, new byte[5000]);
+            }
+
             using var request = WebRequest.Get(new Uri(path).AbsoluteUri);
             request.MaxReplyBytes = 1000;
 
             await SendAsync(request);
 
             Assert.Equal(WebRequestResult.ConnectionError, request.Result);
-            Assert.Contains("announces 5000 bytes", request.Error, StringComparison.Ordinal);
+            Assert.Contains(error, request.Error, StringComparison.Ordinal);
         }
         finally
         {
-            File.Delete(path);
+            if (!endless)
+            {
+                File.Delete(path);
+            }
         }
     }
 
