@@ -26,29 +26,43 @@ internal static class ReplyBody
     /// <summary>Reads a stream to its end, but never past <paramref name="limit"/>: a device file or a lying server has no end.</summary>
     public static async Task<byte[]> ReadAsync(Stream stream, long total, long limit, Action<long, long>? report, CancellationToken token)
     {
-        // A length header is only a claim: it sizes the first buffer, never more than a modest amount.
-        using var data = new MemoryStream((int)Math.Clamp(total, 0, InitialCapacityLimit));
-        var buffer = new byte[64 * 1024];
+        // Gathered in pieces allocated as bytes arrive, not in one doubling buffer: a length header is only a claim,
+        // and a reply cut off at the cap then costs what was read, never twice that.
+        var pieces = new List<byte[]>();
+        var piece = new byte[(int)Math.Clamp(total, 16 * 1024, InitialCapacityLimit)];
+        var filled = 0;
+        long length = 0;
         int read;
-        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        while ((read = await stream.ReadAsync(piece.AsMemory(filled), token).ConfigureAwait(false)) > 0)
         {
-            if (data.Length + read > limit)
+            length += read;
+            if (length > limit)
             {
                 throw new ReplyTooLargeException(limit, null);
             }
 
-            if (data.Length + read > data.Capacity)
+            filled += read;
+            if (filled == piece.Length)
             {
-                // Grown by hand so the buffer never passes the cap on its way there.
-                data.Capacity = (int)Math.Min(limit, Math.Max(data.Capacity * 2L, data.Length + read));
+                pieces.Add(piece);
+                piece = new byte[InitialCapacityLimit];
+                filled = 0;
             }
 
-            data.Write(buffer, 0, read);
-            report?.Invoke(data.Length, total);
+            report?.Invoke(length, total);
         }
 
-        report?.Invoke(data.Length, data.Length);
-        return data.ToArray();
+        report?.Invoke(length, length);
+        var data = GC.AllocateUninitializedArray<byte>((int)length);
+        var at = 0;
+        foreach (var whole in pieces)
+        {
+            whole.CopyTo(data, at);
+            at += whole.Length;
+        }
+
+        piece.AsSpan(0, filled).CopyTo(data.AsSpan(at));
+        return data;
     }
 
     public static Dictionary<string, List<string>> Headers(HttpResponseMessage reply)

@@ -38,6 +38,7 @@ public static unsafe class WebPDecoder
     /// </summary>
     public static (int Width, int Height) DecodeInto(ReadOnlySpan<byte> data, Span<byte> destination, bool multiThreaded = true)
     {
+        WebPPixelLimit.Check(data);
         var (width, height) = GetInfo(data);
         var needed = Rows.ByteCount(width, height);
         if (destination.Length < needed)

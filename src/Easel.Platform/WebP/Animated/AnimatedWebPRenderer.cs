@@ -130,6 +130,7 @@ public sealed class AnimatedWebPRenderer : IDisposable
     private static async Task<byte[]> FetchAsync(string url, CancellationToken cancel)
     {
         using var request = WebRequest.Get(url);
+        request.MaxReplyBytes = ReplyLimits.Picture;
         using var abort = cancel.Register(request.Abort);
         await request.SendWebRequest();
         cancel.ThrowIfCancellationRequested();
