@@ -142,6 +142,21 @@ public sealed class ReplyBoundsTests : IDisposable
     }
 
     [Fact]
+    public async Task A_relative_redirect_stays_on_the_host_and_keeps_the_key()
+    {
+        await using var server = LoopbackServer.Start(r => r.Target == "/moved"
+            ? ServerReply.Text("{}")
+            : new ServerReply(301, []) { Reason = "Moved", Headers = [new("Location", "/moved")] });
+        using var request = WebRequest.Get(server.Url("/api/v2/generate/check/abc"));
+        request.SetRequestHeader("apikey", "0123456789");
+
+        await SendAsync(request);
+
+        Assert.Equal((WebRequestResult.Success, "{}"), (request.Result, request.DownloadHandler.Text));
+        Assert.Equal("0123456789", server.Requests[^1].Header("apikey"));
+    }
+
+    [Fact]
     public async Task A_redirect_to_a_file_address_is_not_followed()
     {
         await using var server = LoopbackServer.Start(_ => new ServerReply(302, []) { Reason = "Found", Headers = [new("Location", "file:///etc/passwd")] });
