@@ -10,7 +10,8 @@ window=0
 if [[ "${1:-}" == "--window" ]]; then window=1; shift; fi
 address="${1:-127.0.0.77}"
 work="$(mktemp -d)"
-trap 'kill "$fakes" 2>/dev/null || true; rm -rf "$work"' EXIT
+fakes=""
+trap '[[ -n "$fakes" ]] && kill "$fakes" 2>/dev/null; rm -rf "$work"' EXIT
 
 dotnet build Easel.slnx -c Release --verbosity quiet -nologo >/dev/null
 dotnet tests/Easel.Fakes/bin/Release/net10.0/Easel.Fakes.dll --address "$address" \

@@ -68,7 +68,7 @@ public sealed partial class BasicGridAdapterModel
 
         var ticket = ++viewsHolder.LoadTicket;
         var position = viewsHolder.ItemIndex;
-        if (!WebAddress.IsWeb(item.showcases))
+        if (item.showcases.Length > 0 && !WebAddress.IsWeb(item.showcases))
         {
             // The address comes from the server: a local file or other scheme is never read.
             Debug.LogWarning($"Model \"{item.name}\": the showcase \"{LogText.Shorten(item.showcases)}\" is no http or https address; it is not fetched.");
