@@ -136,7 +136,15 @@ public sealed partial class ImageInfo
             yield break;
         }
 
-        var request = new HTTPRequest(uri, HTTPMethods.Post, (_, _) => Uploaded_Event.Invoke());
+        var request = new HTTPRequest(uri, HTTPMethods.Post, (done, reply) =>
+        {
+            if (reply is not { IsSuccess: true })
+            {
+                Debug.LogWarning($"Share: the upload ended {done.State}{(reply == null ? string.Empty : " " + reply.StatusCode)}: {done.Exception?.Message}");
+            }
+
+            Uploaded_Event.Invoke();
+        });
         if (rawImage?.texture is not Texture2D { IsDestroyed: false } picture)
         {
             yield break;

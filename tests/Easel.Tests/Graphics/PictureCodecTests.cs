@@ -66,9 +66,12 @@ public sealed class PictureCodecTests
     {
         var log = DebugLog.Memory();
         var t = new Texture2D(2, 2);
+        var header = PngHeader(width, height);
+        var before = GC.GetAllocatedBytesForCurrentThread();
 
-        Assert.False(t.LoadImage(PngHeader(width, height), log: log));
+        Assert.False(t.LoadImage(header, log: log));
 
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
         Assert.Equal(8, t.width);
         var line = Assert.Single(log.Lines);
         Assert.Contains($"refused: {width}x{height} is {why}", line.Text, StringComparison.Ordinal);
