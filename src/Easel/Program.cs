@@ -27,7 +27,10 @@ public static class Program
             .ToDictionary(e => (string)e.Key, e => (string?)e.Value);
         var settings = EaselSettings.Load(options.SettingsFile, env, options, Console.Error);
         Directory.CreateDirectory(settings.DataDir);
-        var log = new DebugLog(Console.Error, Path.Combine(settings.DataDir, "easel.log"));
+        using var log = new DebugLog(Console.Error, Path.Combine(settings.DataDir, "easel.log"))
+        {
+            ConsoleLevel = options.Verbose ? LogLevel.Log : LogLevel.Warning,
+        };
         if (settings.HordeApiKey != EaselSettings.AnonymousApiKey)
         {
             // The anonymous key is public; masking it would also mask any ten zeros in a line, such as a seed.

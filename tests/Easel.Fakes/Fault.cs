@@ -48,6 +48,15 @@ public sealed record Fault
     /// <summary>Write every slash of a JSON reply as a backslash and a slash.</summary>
     public bool EscapeSlashes { get; init; }
 
+    /// <summary>
+    /// Follow the body with spaces up to this many bytes, chunked without a length (a client learns the size only
+    /// by reading), streamed and never held whole; a JSON reply stays valid JSON.
+    /// </summary>
+    public long? PadTo { get; init; }
+
+    /// <summary>Send a tiny picture whose header claims a huge size instead of the body: "webp", "animated-webp" or "png".</summary>
+    public string? Bomb { get; init; }
+
     /// <summary>Apply to this many matching requests, then lift itself; every matching request when null.</summary>
     public int? Times { get; init; }
 }

@@ -55,7 +55,7 @@ public static class PictureFileDecoder
         }
         else
         {
-            var result = PictureCodec.Decode(bytes, out width, out height, out pixels, out var detail);
+            var result = PictureCodec.Decode(bytes, PictureLimits.MaxFilePixels, out width, out height, out pixels, out var detail);
             if (result != PictureCodec.DecodeResult.Ok)
             {
                 reason = detail;
@@ -87,9 +87,15 @@ public static class PictureFileDecoder
         try
         {
             (width, height) = WebPDecoder.GetInfo(bytes);
-            if (width > PictureCodec.MaxSide || height > PictureCodec.MaxSide)
+            if (PictureLimits.Refusal(width, height, PictureLimits.MaxPixels) is { } refusal)
             {
-                reason = $"{width}x{height} is above the largest picture side of {PictureCodec.MaxSide}";
+                reason = refusal;
+                return false;
+            }
+
+            using var lease = PictureLimits.Reserve(4L * width * height, out reason);
+            if (lease == null)
+            {
                 return false;
             }
 

@@ -16,8 +16,11 @@ internal static class PictureCodec
         Failed,
     }
 
-    /// <summary>Decodes PNG or JPEG bytes into RGBA, bottom row first; the size is read before anything is allocated.</summary>
-    public static DecodeResult Decode(byte[] data, out int width, out int height, out byte[] rgbaBottomFirst, out string detail)
+    /// <summary>Decodes PNG or JPEG bytes into RGBA, bottom row first; the size is checked before anything is allocated.</summary>
+    public static DecodeResult Decode(byte[] data, out int width, out int height, out byte[] rgbaBottomFirst, out string detail) =>
+        Decode(data, PictureLimits.MaxPixels, out width, out height, out rgbaBottomFirst, out detail);
+
+    public static DecodeResult Decode(byte[] data, long maxPixels, out int width, out int height, out byte[] rgbaBottomFirst, out string detail)
     {
         width = 0;
         height = 0;
@@ -39,17 +42,24 @@ internal static class PictureCodec
 
         var w = codec.Info.Width;
         var h = codec.Info.Height;
-        if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide)
+        if (PictureLimits.Refusal(w, h, maxPixels) is { } refusal)
         {
-            detail = $"{w}x{h} is above the largest picture side of {MaxSide}";
+            detail = refusal;
             width = w;
             height = h;
             return DecodeResult.TooLarge;
         }
 
+        using var lease = PictureLimits.Reserve(4L * w * h, out var busy);
+        if (lease == null)
+        {
+            detail = busy;
+            return DecodeResult.TooLarge;
+        }
+
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var topFirst = GC.AllocateUninitializedArray<byte>(w * h * 4);
-        var handle = GCHandle.Alloc(topFirst, GCHandleType.Pinned);
+        var pixels = GC.AllocateUninitializedArray<byte>(w * h * 4);
+        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         SKCodecResult result;
         try
         {
@@ -68,7 +78,8 @@ internal static class PictureCodec
 
         width = w;
         height = h;
-        rgbaBottomFirst = FlipRows(topFirst, w, h);
+        FlipRowsInPlace(pixels, w, h);
+        rgbaBottomFirst = pixels;
         return DecodeResult.Ok;
     }
 
@@ -125,6 +136,20 @@ internal static class PictureCodec
         }
 
         return result;
+    }
+
+    private static void FlipRowsInPlace(Span<byte> rgba, int width, int height)
+    {
+        var stride = width * 4;
+        var row = new byte[stride];
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var a = rgba.Slice(top * stride, stride);
+            var b = rgba.Slice(bottom * stride, stride);
+            a.CopyTo(row);
+            b.CopyTo(a);
+            row.CopyTo(b);
+        }
     }
 
     private static byte[] Encode(ReadOnlySpan<byte> rgbaBottomFirst, int width, int height, SKEncodedImageFormat format, int quality)

@@ -16,7 +16,7 @@ public sealed partial class HTTPRequest
                 using var message = await BuildMessageAsync(outgoing, upload, _cancel.Token).ConfigureAwait(false);
                 watch.Start();
                 using var reply = await Transport.SendAsync(message, watch, _cancel.Token).ConfigureAwait(false);
-                var data = await ReplyBody.ReadAsync(reply, download == null ? null : download.Report, _cancel.Token).ConfigureAwait(false);
+                var data = await ReplyBody.ReadAsync(reply, outgoing.MaxReplyBytes, download == null ? null : download.Report, _cancel.Token).ConfigureAwait(false);
                 response = new HTTPResponse((int)reply.StatusCode, reply.ReasonPhrase ?? string.Empty, ReplyBody.Headers(reply), data);
             }
             catch (Exception e)
@@ -117,6 +117,7 @@ public sealed partial class HTTPRequest
         HeaderList Headers,
         TimeSpan ConnectTimeout,
         TimeSpan Timeout,
+        long MaxReplyBytes,
         OnProgressDelegate? UploadProgress,
         OnProgressDelegate? DownloadProgress);
 }

@@ -67,6 +67,9 @@ public sealed partial class HTTPRequest : IYieldInstruction
         set => _timeout = CheckLimit(value);
     }
 
+    /// <summary>The largest reply body read; a larger one ends the request in the error state.</summary>
+    public long MaxReplyBytes { get; set; } = ReplyLimits.Document;
+
     /// <summary>A raw body; when set, it is sent in place of the form fields.</summary>
     public byte[]? RawData { get; set; }
 
@@ -122,7 +125,7 @@ public sealed partial class HTTPRequest : IYieldInstruction
         }
 
         var outgoing = new Outgoing(
-            MethodType, Uri, RawData, [.. _fields], _headers.Copy(), _connectTimeout, _timeout, OnUploadProgress, OnDownloadProgress);
+            MethodType, Uri, RawData, [.. _fields], _headers.Copy(), _connectTimeout, _timeout, MaxReplyBytes, OnUploadProgress, OnDownloadProgress);
         _ = Task.Run(() => TransferAsync(outgoing, target));
         return this;
     }

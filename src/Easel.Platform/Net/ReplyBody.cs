@@ -7,25 +7,62 @@ internal static class ReplyBody
 {
     private const int InitialCapacityLimit = 1 << 20;
 
-    public static async Task<byte[]> ReadAsync(HttpResponseMessage reply, Action<long, long>? report, CancellationToken token)
+    /// <summary>Reads the body whole, failing with <see cref="ReplyTooLargeException"/> as soon as it would pass <paramref name="limit"/>.</summary>
+    public static async Task<byte[]> ReadAsync(HttpResponseMessage reply, long limit, Action<long, long>? report, CancellationToken token)
     {
         var total = reply.Content.Headers.ContentLength ?? -1;
+        if (total > limit)
+        {
+            throw new ReplyTooLargeException(limit, total);
+        }
+
         var stream = await reply.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         await using (stream.ConfigureAwait(false))
         {
-            // A length header is only a claim: it sizes the first buffer, never more than a modest amount.
-            using var data = new MemoryStream((int)Math.Clamp(total, 0, InitialCapacityLimit));
-            var buffer = new byte[64 * 1024];
-            int read;
-            while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+            return await ReadAsync(stream, total, limit, report, token).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>Reads a stream to its end, but never past <paramref name="limit"/>: a device file or a lying server has no end.</summary>
+    public static async Task<byte[]> ReadAsync(Stream stream, long total, long limit, Action<long, long>? report, CancellationToken token)
+    {
+        // Gathered in pieces allocated as bytes arrive, not in one doubling buffer: a length header is only a claim,
+        // and a reply cut off at the cap then costs what was read, never twice that.
+        var pieces = new List<byte[]>();
+        var piece = new byte[(int)Math.Clamp(total, 16 * 1024, InitialCapacityLimit)];
+        var filled = 0;
+        long length = 0;
+        int read;
+        while ((read = await stream.ReadAsync(piece.AsMemory(filled), token).ConfigureAwait(false)) > 0)
+        {
+            length += read;
+            if (length > limit)
             {
-                data.Write(buffer, 0, read);
-                report?.Invoke(data.Length, total);
+                throw new ReplyTooLargeException(limit, null);
             }
 
-            report?.Invoke(data.Length, data.Length);
-            return data.ToArray();
+            filled += read;
+            if (filled == piece.Length)
+            {
+                pieces.Add(piece);
+                piece = new byte[InitialCapacityLimit];
+                filled = 0;
+            }
+
+            report?.Invoke(length, total);
         }
+
+        report?.Invoke(length, length);
+        var data = GC.AllocateUninitializedArray<byte>((int)length);
+        var at = 0;
+        foreach (var whole in pieces)
+        {
+            whole.CopyTo(data, at);
+            at += whole.Length;
+        }
+
+        piece.AsSpan(0, filled).CopyTo(data.AsSpan(at));
+        return data;
     }
 
     public static Dictionary<string, List<string>> Headers(HttpResponseMessage reply)

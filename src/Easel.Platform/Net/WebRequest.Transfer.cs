@@ -8,9 +8,15 @@ public sealed partial class WebRequest
     private async Task TransferAsync(Outgoing outgoing, CallbackTarget target)
     {
         Reply reply;
+        using var deadline = new CancellationTokenSource(outgoing.Timeout, Transport.Time);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token, deadline.Token);
         try
         {
-            reply = await FetchAsync(outgoing, _cancel.Token).ConfigureAwait(false);
+            reply = await FetchAsync(outgoing, Transport, linked.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested && !_cancel.IsCancellationRequested)
+        {
+            reply = Reply.Failed(new TimeoutException($"Request timeout: no whole reply within {outgoing.Timeout.TotalSeconds:0.###} s"));
         }
         catch (Exception e)
         {
@@ -20,12 +26,24 @@ public sealed partial class WebRequest
         target.Post(() => Complete(reply));
     }
 
-    private static async Task<Reply> FetchAsync(Outgoing outgoing, CancellationToken token)
+    private static async Task<Reply> FetchAsync(Outgoing outgoing, HttpTransport shared, CancellationToken token)
     {
         var uri = ParseUrl(outgoing.Url);
         if (uri.IsFile)
         {
-            var bytes = await File.ReadAllBytesAsync(uri.LocalPath, token).ConfigureAwait(false);
+            var size = new FileInfo(uri.LocalPath) is { Exists: true } info ? info.Length : 0;
+            if (size > outgoing.MaxReplyBytes)
+            {
+                throw new ReplyTooLargeException(outgoing.MaxReplyBytes, size);
+            }
+
+            var file = new FileStream(uri.LocalPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 64 * 1024, useAsync: true);
+            byte[] bytes;
+            await using (file.ConfigureAwait(false))
+            {
+                bytes = await ReplyBody.ReadAsync(file, size, outgoing.MaxReplyBytes, null, token).ConfigureAwait(false);
+            }
+
             return new Reply(200, "OK", new(StringComparer.OrdinalIgnoreCase), bytes, null);
         }
 
@@ -36,12 +54,12 @@ public sealed partial class WebRequest
         }
 
         outgoing.Headers.ApplyTo(message);
-        var own = outgoing.Certificates == null ? null : new HttpTransport(TimeProvider.System, outgoing.Certificates);
+        var own = outgoing.Certificates == null ? null : new HttpTransport(shared.Time, outgoing.Certificates);
         try
         {
-            var transport = own ?? HttpTransport.Shared;
+            var transport = own ?? shared;
             using var response = await transport.SendAsync(message, null, token).ConfigureAwait(false);
-            var data = await ReplyBody.ReadAsync(response, null, token).ConfigureAwait(false);
+            var data = await ReplyBody.ReadAsync(response, outgoing.MaxReplyBytes, null, token).ConfigureAwait(false);
             return new Reply((int)response.StatusCode, response.ReasonPhrase ?? string.Empty, ReplyBody.Headers(response), data, null);
         }
         finally
@@ -119,7 +137,8 @@ public sealed partial class WebRequest
         return false;
     }
 
-    private sealed record Outgoing(string Url, string Method, byte[]? Body, HeaderList Headers, CertificateHandler? Certificates);
+    private sealed record Outgoing(
+        string Url, string Method, byte[]? Body, HeaderList Headers, CertificateHandler? Certificates, TimeSpan Timeout, long MaxReplyBytes);
 
     private sealed record Reply(int Status, string Reason, Dictionary<string, List<string>> Headers, byte[] Data, Exception? Failure)
     {

@@ -6,17 +6,22 @@ namespace Easel.Platform.Net;
 /// The engine's web request: one method, one address, a buffered reply. <see cref="SendWebRequest"/> captures the
 /// current synchronisation context; the outcome becomes visible there (on the main thread, when the frame loop
 /// pumps) all at once: <see cref="IsDone"/>, <see cref="Result"/>, <see cref="Error"/>, the status and the data.
-/// No time limit is set; a caller that needs one aborts or disposes the request. Addresses may be http, https or
-/// file ("file:///" + path, read from the local disk).
+/// A request that has not ended within <see cref="Timeout"/> of its sending ends as a connection error, and a
+/// reply larger than <see cref="MaxReplyBytes"/> is not read past the cap. Addresses may be http, https or file
+/// ("file:///" + path, read from the local disk); an address a server supplied is checked with
+/// <see cref="WebAddress.IsWeb"/> before it gets here.
 /// </summary>
 public sealed partial class WebRequest : IDisposable
 {
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
+
     private readonly HeaderList _headers = new();
     private readonly CancellationTokenSource _cancel = new();
     private Dictionary<string, List<string>> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
     private WebRequestAsyncOperation? _operation;
     private bool _aborted;
     private bool _disposed;
+    private TimeSpan _timeout = DefaultTimeout;
 
     public WebRequest(string url, string method = "GET")
         : this(url, method, null)
@@ -30,6 +35,7 @@ public sealed partial class WebRequest : IDisposable
         Url = url;
         Method = new HttpMethod(method.ToUpperInvariant()).Method;
         DownloadHandler = new DownloadHandler(decoder);
+        MaxReplyBytes = decoder == null ? ReplyLimits.Document : ReplyLimits.Picture;
     }
 
     public string Url { get; }
@@ -45,6 +51,20 @@ public sealed partial class WebRequest : IDisposable
     public bool DisposeCertificateHandlerOnDispose { get; set; } = true;
 
     public DownloadHandler DownloadHandler { get; }
+
+    /// <summary>From the sending to the whole reply, connecting included.</summary>
+    public TimeSpan Timeout
+    {
+        get => _timeout;
+        set => _timeout = value > TimeSpan.Zero || value == System.Threading.Timeout.InfiniteTimeSpan
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "A time limit must be positive or infinite.");
+    }
+
+    /// <summary>The largest reply body read: <see cref="ReplyLimits.Document"/>, or <see cref="ReplyLimits.Picture"/> for a picture download.</summary>
+    public long MaxReplyBytes { get; set; }
+
+    internal HttpTransport Transport { get; init; } = HttpTransport.Shared;
 
     public bool IsDone { get; private set; }
 
@@ -106,7 +126,7 @@ public sealed partial class WebRequest : IDisposable
 
         _operation = new WebRequestAsyncOperation(this);
         var target = CallbackTarget.Capture();
-        var outgoing = new Outgoing(Url, Method, UploadData, _headers.Copy(), CertificateHandler);
+        var outgoing = new Outgoing(Url, Method, UploadData, _headers.Copy(), CertificateHandler, _timeout, MaxReplyBytes);
         _ = Task.Run(() => TransferAsync(outgoing, target));
         return _operation;
     }

@@ -10,28 +10,24 @@ public enum LogLevel
 public readonly record struct LogLine(LogLevel Level, string Text);
 
 /// <summary>
-/// The engine's debug log. Lines go to standard error and to a size-capped file; tests read them back
-/// through <see cref="Lines"/>.
+/// The engine's debug log. Lines go to standard error (from <see cref="ConsoleLevel"/> up) and to a size-capped
+/// file, both written by a background writer so that a burst of lines never stalls the frame; tests read them
+/// back through <see cref="Lines"/>. Every line is cut to <see cref="MaxLineChars"/>.
 /// </summary>
-public sealed class DebugLog
+public sealed class DebugLog : IDisposable
 {
     private readonly Lock _gate = new();
     private readonly List<LogLine> _lines = [];
-    private readonly string? _filePath;
-    private readonly long _maxFileBytes;
-    private readonly TextWriter? _console;
     private readonly List<string> _redactions = [];
+    private readonly LogWriter? _writer;
     private long _keptChars;
 
     public DebugLog(TextWriter? console = null, string? filePath = null, long maxFileBytes = 4 * 1024 * 1024, int keepLines = 10000)
     {
-        _console = console;
-        _filePath = filePath;
-        _maxFileBytes = maxFileBytes;
         KeepLines = keepLines;
-        if (filePath != null)
+        if (console != null || filePath != null)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+            _writer = new LogWriter(console, filePath, maxFileBytes);
         }
     }
 
@@ -42,6 +38,12 @@ public sealed class DebugLog
 
     /// <summary>At most this many characters of lines are kept in memory.</summary>
     public long MaxKeptChars { get; init; } = 16 * 1024 * 1024;
+
+    /// <summary>Longer lines are cut, with a note of how much was left out; a reply logged whole must not flood the log.</summary>
+    public int MaxLineChars { get; init; } = 16 * 1024;
+
+    /// <summary>The lowest level that reaches the console; the file gets every line.</summary>
+    public LogLevel ConsoleLevel { get; init; } = LogLevel.Log;
 
     public event Action<LogLine>? LineWritten;
 
@@ -89,11 +91,11 @@ public sealed class DebugLog
                 text = text.Replace(secret, "***", StringComparison.Ordinal);
             }
 
+            text = Cut(text, MaxLineChars);
             line = new LogLine(level, text);
             _lines.Add(line);
             _keptChars += text.Length;
 
-            // Bounded by count and by size: some replies logged whole are megabytes of Base64.
             var drop = 0;
             while (_lines.Count - drop > 1 && (_lines.Count - drop > KeepLines || _keptChars > MaxKeptChars))
             {
@@ -112,37 +114,30 @@ public sealed class DebugLog
                 LogLevel.Error => "error: ",
                 _ => string.Empty,
             };
-            _console?.WriteLine(prefix + text);
-            AppendToFile(prefix + text);
+            _writer?.Enqueue(prefix + text, level >= ConsoleLevel);
         }
 
         LineWritten?.Invoke(line);
     }
 
-    private void AppendToFile(string text)
+    /// <summary>Returns once every line written so far is in the file and on the console.</summary>
+    public void Flush() => _writer?.Flush();
+
+    public void Dispose() => _writer?.Dispose();
+
+    internal static string Cut(string text, int maxChars)
     {
-        if (_filePath == null)
+        if (maxChars <= 0 || text.Length <= maxChars)
         {
-            return;
+            return text;
         }
 
-        try
+        var keep = maxChars;
+        if (char.IsHighSurrogate(text[keep - 1]))
         {
-            var info = new FileInfo(_filePath);
-            if (info.Exists && info.Length > _maxFileBytes)
-            {
-                // Keep one previous file so a long run never grows without bound.
-                File.Move(_filePath, _filePath + ".1", overwrite: true);
-            }
+            keep--;
+        }
 
-            File.AppendAllText(_filePath, text + Environment.NewLine);
-        }
-        catch (IOException)
-        {
-            // A log that cannot be written must never stop the program.
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        return string.Concat(text.AsSpan(0, keep), $" [... {text.Length - keep} more characters cut]");
     }
 }

@@ -17,15 +17,36 @@ public sealed partial class Engine
         }
     }
 
-    internal void ReportFailure(Component? owner, Exception e)
+    internal void ReportFailure(Component? owner, Exception e) => ReportFailure(owner?.ToString() ?? "engine", e);
+
+    internal void ReportFailure(string where, Exception e)
     {
         if (Options.ThrowOnFailure)
         {
-            throw new ComponentFailureException(owner?.ToString() ?? "engine", e);
+            throw new ComponentFailureException(where, e);
         }
 
-        Log.LogError(e is ComponentFailureException ? e.Message : $"{e.GetType().Name}: {e.Message} ({owner})\n{e.StackTrace}");
+        Log.LogError(e is ComponentFailureException ? e.Message : $"{e.GetType().Name}: {e.Message} ({where})\n{e.StackTrace}");
     }
+
+    /// <summary>Watches a task that nobody awaits: its failure is reported on the main thread like a component's, never lost.</summary>
+    public void Observe(Task task, Component? owner)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        if (task.IsFaulted)
+        {
+            ReportFailure(owner, Unwrap(task.Exception!));
+            return;
+        }
+
+        _ = task.ContinueWith(
+            t => MainThread.Post(_ => ReportFailure(owner, Unwrap(t.Exception!)), null),
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+    }
+
+    private static Exception Unwrap(AggregateException e) => e.InnerExceptions.Count == 1 ? e.InnerExceptions[0] : e;
 
     /// <summary>Opens an address in the system: only http, https and market addresses, never through a shell.</summary>
     public bool OpenURL(string address)

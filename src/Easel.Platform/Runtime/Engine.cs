@@ -23,7 +23,7 @@ public sealed partial class Engine
     {
         Options = options;
         Log = options.Log ?? DebugLog.Memory();
-        MainThread = new MainThreadContext();
+        MainThread = new MainThreadContext(e => ReportFailure("a main-thread callback", e));
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Services = new ServiceRegistry();

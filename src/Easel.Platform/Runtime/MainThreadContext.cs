@@ -2,13 +2,17 @@ namespace Easel.Platform.Runtime;
 
 /// <summary>
 /// The main thread's synchronisation context: continuations posted from any thread run at one point of the
-/// frame, in the order they were posted.
+/// frame, in the order they were posted. A callback that throws is handed to the failure handler and the
+/// queue goes on; without a handler the failure propagates after the callbacks behind it are put back.
 /// </summary>
 public sealed class MainThreadContext : SynchronizationContext
 {
     private readonly Lock _gate = new();
+    private readonly Action<Exception>? _onFailure;
     private Queue<(SendOrPostCallback Callback, object? State)> _queue = new();
     private Queue<(SendOrPostCallback Callback, object? State)> _spare = new();
+
+    public MainThreadContext(Action<Exception>? onFailure = null) => _onFailure = onFailure;
 
     public int MainThreadId { get; set; } = Environment.CurrentManagedThreadId;
 
@@ -88,8 +92,30 @@ public sealed class MainThreadContext : SynchronizationContext
             while (batch.Count > 0)
             {
                 var (callback, state) = batch.Dequeue();
-                callback(state);
                 count++;
+                try
+                {
+                    callback(state);
+                }
+                catch (Exception e)
+                {
+                    try
+                    {
+                        _onFailure?.Invoke(e);
+                    }
+                    catch
+                    {
+                        // The handler rethrows (tests): what was still queued runs on the next pump, before anything newer.
+                        Requeue(batch);
+                        throw;
+                    }
+
+                    if (_onFailure == null)
+                    {
+                        Requeue(batch);
+                        throw;
+                    }
+                }
             }
         }
         finally
@@ -99,5 +125,19 @@ public sealed class MainThreadContext : SynchronizationContext
         }
 
         return count;
+    }
+
+    private void Requeue(Queue<(SendOrPostCallback Callback, object? State)> rest)
+    {
+        lock (_gate)
+        {
+            var merged = new Queue<(SendOrPostCallback Callback, object? State)>(rest);
+            foreach (var item in _queue)
+            {
+                merged.Enqueue(item);
+            }
+
+            _queue = merged;
+        }
     }
 }

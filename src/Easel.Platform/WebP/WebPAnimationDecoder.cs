@@ -16,6 +16,7 @@ public sealed unsafe class WebPAnimationDecoder : IDisposable
     {
         Options = options ?? WebPAnimationOptions.Default;
         _ = WebPLibrary.DemuxVersion;
+        WebPPixelLimit.Check(file);
         _handle = AnimDecoderHandle.Create(file, Options.UseThreads);
         try
         {

@@ -1,3 +1,4 @@
+using Easel.Platform.Graphics;
 using Easel.Platform.WebP.Native;
 
 namespace Easel.Platform.WebP;
@@ -21,9 +22,10 @@ public static unsafe class WebPDecoder
         return (width, height);
     }
 
-    /// <summary>Decodes a still WebP file into a new picture (bottom row first).</summary>
-    public static WebPImage Decode(ReadOnlySpan<byte> data, bool multiThreaded = true)
+    /// <summary>Decodes a still WebP file into a new picture (bottom row first), up to <paramref name="maxPixels"/>.</summary>
+    public static WebPImage Decode(ReadOnlySpan<byte> data, bool multiThreaded = true, long maxPixels = PictureLimits.MaxPixels)
     {
+        WebPPixelLimit.Check(data, maxPixels);
         var (width, height) = GetInfo(data);
         var rgba = GC.AllocateUninitializedArray<byte>(Rows.ByteCount(width, height));
         DecodeInto(data, rgba, multiThreaded);
@@ -36,6 +38,7 @@ public static unsafe class WebPDecoder
     /// </summary>
     public static (int Width, int Height) DecodeInto(ReadOnlySpan<byte> data, Span<byte> destination, bool multiThreaded = true)
     {
+        WebPPixelLimit.Check(data);
         var (width, height) = GetInfo(data);
         var needed = Rows.ByteCount(width, height);
         if (destination.Length < needed)

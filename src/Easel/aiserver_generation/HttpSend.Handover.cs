@@ -119,7 +119,7 @@ public sealed partial class HttpSend
         }
 
         string? text = null;
-        yield return GetText(address, "The result fetch failed: ", t => text = t);
+        yield return GetText(address, "The result fetch failed: ", t => text = t, ReplyLimits.Picture);
         if (text == null)
         {
             yield break;

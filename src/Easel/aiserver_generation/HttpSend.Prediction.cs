@@ -24,6 +24,7 @@ public sealed partial class HttpSend
         Debug.Log(LogText.Shorten(json));
         Debug.Log(LogText.Shorten(json));
         using var prediction = WebRequest.Post(address, json, "application/json");
+        prediction.MaxReplyBytes = ReplyLimits.Picture;
         prediction.SetRequestHeader("Accept", " text/plain");
         Debug.Log(address);
         yield return prediction.SendWebRequest();

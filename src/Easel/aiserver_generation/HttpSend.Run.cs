@@ -154,10 +154,11 @@ public sealed partial class HttpSend
     }
 
     /// <summary>GETs an address and hands over its reply text; a failed request is logged after the given words and hands over nothing.</summary>
-    private IEnumerator GetText(string address, string failure, Action<string> onText)
+    private IEnumerator GetText(string address, string failure, Action<string> onText, long maxBytes = ReplyLimits.Document)
     {
         Debug.Log(address);
         using var request = WebRequest.Get(address);
+        request.MaxReplyBytes = maxBytes;
         yield return request.SendWebRequest();
         if (request.Result != WebRequestResult.Success)
         {

@@ -1,5 +1,6 @@
-using Easel.Common;
 using System.Collections;
+using Easel.Common;
+using Easel.HordeGeneration;
 using Easel.Platform.Json;
 using Easel.Platform.Net;
 using Easel.Platform.Runtime;
@@ -50,11 +51,12 @@ public sealed partial class AIServer
 
         if (request.State != HTTPRequestStates.Finished || response == null)
         {
+            Debug.LogWarning($"The service status request ended {request.State}: {request.Exception?.Message}");
             return;
         }
 
         var text = response.DataAsText;
-        Debug.Log("Request Finished! Text received: " + text);
+        Debug.Log("Request Finished! Text received: " + LogText.Shorten(text));
         if (!JSON.TryParse(text, out var data, out var error))
         {
             Debug.LogWarning("The service status reply is not JSON: " + error);

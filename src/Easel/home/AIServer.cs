@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Easel.Common;
+using Easel.HordeGeneration;
 using Easel.PictureServices;
 using Easel.Platform.Graphics;
 using Easel.Platform.Json;
@@ -169,7 +170,7 @@ public sealed partial class AIServer : Component
         }
 
         var text = request.DownloadHandler.Text;
-        Debug.Log(text);
+        Debug.Log(LogText.Shorten(text));
         onText(text);
     }
 

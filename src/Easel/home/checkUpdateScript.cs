@@ -127,6 +127,11 @@ public sealed class checkUpdateScript : Component
     {
         using var download = LegacyDownload.Start(Androidurl + Uri.EscapeDataString(appBundleId));
         yield return download;
+        if (download.Error.Length > 0)
+        {
+            Debug.LogWarning("The store page could not be read: " + download.Error);
+        }
+
         var found = FindVersion(download.Text);
         if (found != null)
         {

@@ -26,7 +26,11 @@ public sealed partial class Horde_Info
 
         Debug.Log(address);
 
-        new HTTPRequest(uri, (request, response) => OnStatus(job, request, response)) { OnDownloadProgress = ReportDownload }.Send();
+        new HTTPRequest(uri, (request, response) => OnStatus(job, request, response))
+        {
+            OnDownloadProgress = ReportDownload,
+            MaxReplyBytes = ReplyLimits.Picture,
+        }.Send();
     }
 
     private void OnStatus(string job, HTTPRequest request, HTTPResponse? response)
@@ -87,7 +91,7 @@ public sealed partial class Horde_Info
                 save_image(status, job);
             }
         })
-        { OnDownloadProgress = ReportDownload }.Send();
+        { OnDownloadProgress = ReportDownload, MaxReplyBytes = ReplyLimits.Picture }.Send();
     }
 
     /// <summary>Hands the picture to the result loader; false (logged) when it cannot be decoded, shown or written.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using Easel.Common;
 using Easel.Platform.Json;
 using Easel.Platform.Net;
 using Easel.Platform.Runtime;
@@ -37,7 +38,7 @@ public sealed partial class Horde_Info
             yield break;
         }
 
-        Debug.Log(text);
+        Debug.Log(LogText.Shorten(text));
         if (stablehorde_id != job)
         {
             Debug.Log("A newer job replaced " + job + "; its polling ends.");
@@ -100,7 +101,7 @@ public sealed partial class Horde_Info
         }
         else if (cancel.DownloadHandler.Text.Length > 0)
         {
-            Debug.Log(cancel.DownloadHandler.Text);
+            Debug.Log(LogText.Shorten(cancel.DownloadHandler.Text));
         }
     }
 

@@ -69,13 +69,13 @@ public sealed partial class Horde_Info
 
             // A refusal without a body (no connection) still tells the user what went wrong.
             var notice = reply.Length > 0 ? reply : submit.Error ?? string.Empty;
-            Debug.LogError("Stable Horde refused the job: " + notice);
+            Debug.LogError("Stable Horde refused the job: " + LogText.Shorten(notice));
             Error.Invoke(notice);
             yield break;
         }
 
         var accepted = submit.DownloadHandler.Text;
-        Debug.Log(accepted);
+        Debug.Log(LogText.Shorten(accepted));
         if (JSON.Parse(accepted) is not JSONObject { Count: > 0 } answer || answer[0]?.Value is not { } id)
         {
             Debug.LogError("Stable Horde accepted the job without an id: " + LogText.Shorten(accepted));
@@ -140,7 +140,7 @@ public sealed partial class Horde_Info
         }
 
         var text = translation.DownloadHandler.Text;
-        Debug.Log(text);
+        Debug.Log(LogText.Shorten(text));
         if (JSON.Parse(text) is not { } reply)
         {
             Debug.LogError("The translation reply is not JSON; the prompt stays untranslated.");

@@ -1,5 +1,6 @@
 using System.Collections;
 using Easel.Common;
+using Easel.HordeGeneration;
 using Easel.Pictures;
 using Easel.Platform.Graphics;
 using Easel.Platform.Json;
@@ -86,7 +87,7 @@ public sealed class Clip_interrogator : Component
             return;
         }
 
-        Debug.Log("Request Finished! Text received: " + response.DataAsText);
+        Debug.Log("Request Finished! Text received: " + LogText.Shorten(response.DataAsText));
         if (JSON.Parse(response.DataAsText)?["output"] is not { } output)
         {
             return;

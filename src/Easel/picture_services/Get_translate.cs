@@ -1,4 +1,5 @@
 using Easel.Common;
+using Easel.HordeGeneration;
 using Easel.Platform.Json;
 using Easel.Platform.Localization;
 using Easel.Platform.Net;
@@ -41,10 +42,11 @@ public sealed class Get_translate : Component
     {
         if (response == null)
         {
+            Debug.LogWarning($"Translation of the text ended {request.State}: {request.Exception?.Message}");
             return;
         }
 
-        Debug.Log(response.DataAsText);
+        Debug.Log(LogText.Shorten(response.DataAsText));
         jd = JSON.Parse(response.DataAsText);
         if (jd?["Get_translate"] is JSONString translation && text != null)
         {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using Easel.Common;
+using Easel.HordeGeneration;
 using Easel.Pictures;
 using Easel.Platform.Graphics;
 using Easel.Platform.Json;
@@ -71,7 +72,7 @@ public sealed partial class ImageInfo
         }
 
         var body = UpscaleBody(TextureEncode.duplicateTexture(Engine, picture), face_enhance?.isOn ?? false).ToUtf8Json();
-        Debug.Log(Encoding.UTF8.GetString(body));
+        Debug.Log(LogText.Shorten(Encoding.UTF8.GetString(body)));
         PredictionPost.Send(Engine, uri, body, OnUpscaled, progress, BeforeSend);
     }
 
@@ -80,7 +81,7 @@ public sealed partial class ImageInfo
         switch (request.State)
         {
             case HTTPRequestStates.Finished when response is { IsSuccess: false }:
-                Debug.LogWarning($"Request finished Successfully, but the server sent an error. Status Code: {response.StatusCode}-{response.Message} Message: {response.DataAsText}");
+                Debug.LogWarning($"Request finished Successfully, but the server sent an error. Status Code: {response.StatusCode}-{response.Message} Message: {LogText.Shorten(response.DataAsText)}");
                 break;
             case HTTPRequestStates.Aborted:
                 Debug.LogWarning("Request Aborted!");
@@ -98,7 +99,7 @@ public sealed partial class ImageInfo
             return;
         }
 
-        Debug.Log("Request Finished! Text received: " + response.DataAsText);
+        Debug.Log("Request Finished! Text received: " + LogText.Shorten(response.DataAsText));
         if (JSON.Parse(response.DataAsText)?["output"] is not { } output || loadImageBase64 == null)
         {
             return;
@@ -135,7 +136,15 @@ public sealed partial class ImageInfo
             yield break;
         }
 
-        var request = new HTTPRequest(uri, HTTPMethods.Post, (_, _) => Uploaded_Event.Invoke());
+        var request = new HTTPRequest(uri, HTTPMethods.Post, (done, reply) =>
+        {
+            if (reply is not { IsSuccess: true })
+            {
+                Debug.LogWarning($"Share: the upload ended {done.State}{(reply == null ? string.Empty : " " + reply.StatusCode)}: {done.Exception?.Message}");
+            }
+
+            Uploaded_Event.Invoke();
+        });
         if (rawImage?.texture is not Texture2D { IsDestroyed: false } picture)
         {
             yield break;

@@ -10,7 +10,7 @@ public static class PredictionPost
 {
     public static HTTPRequest Send(Engine engine, Uri address, byte[] body, OnRequestFinishedDelegate onFinished, Text? progress, Action<HTTPRequest>? beforeSend)
     {
-        var request = new HTTPRequest(address, HTTPMethods.Post, onFinished) { RawData = body };
+        var request = new HTTPRequest(address, HTTPMethods.Post, onFinished) { RawData = body, MaxReplyBytes = ReplyLimits.Picture };
 
         // The prediction services refuse a JSON body that is not labelled as JSON.
         request.SetHeader("Content-Type", "application/json");

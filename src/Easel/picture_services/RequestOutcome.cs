@@ -24,6 +24,9 @@ internal static class RequestOutcome
                 timedOutEvent.Invoke();
                 log.LogError(TimedOut);
                 break;
+            case HTTPRequestStates.TimedOut:
+                log.LogError("Processing the request Timed Out! " + request.Exception?.Message);
+                break;
         }
     }
 }

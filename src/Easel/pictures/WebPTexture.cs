@@ -10,6 +10,11 @@ public static class WebPTexture
     public static Texture2D Decode(ReadOnlySpan<byte> bytes)
     {
         var (width, height) = WebPDecoder.GetInfo(bytes);
+        if (PictureLimits.Refusal(width, height) is { } refusal)
+        {
+            throw new WebPException("The WebP picture is refused: " + refusal, WebPStatus.UnsupportedFeature);
+        }
+
         var picture = new Texture2D(width, height, TextureFormat.RGBA32, mipChain: true, linear: true);
         try
         {

@@ -18,6 +18,7 @@ public sealed class CommandLine
           --screenshot PATH      save a PNG of the window when the run ends
           --script FILE          run automation steps from a file
           --headless             run without a window
+          --verbose              also print informational log lines to standard error
           --help                 show this text
         """;
 
@@ -43,6 +44,9 @@ public sealed class CommandLine
 
     public bool Headless { get; private set; }
 
+    /// <summary>Informational log lines also go to standard error, not only to the log file.</summary>
+    public bool Verbose { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; a bad one gives an error text instead of options.</summary>
@@ -56,6 +60,9 @@ public sealed class CommandLine
             {
                 case "--headless":
                     o.Headless = true;
+                    continue;
+                case "--verbose":
+                    o.Verbose = true;
                     continue;
                 case "--help" or "-h":
                     o.Help = true;

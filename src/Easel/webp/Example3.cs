@@ -21,7 +21,7 @@ public sealed class Example3 : Component
 
     public AnimatedWebPRenderer? mRenderer { get; private set; }
 
-    protected override void Start() => _ = StartAsync();
+    protected override void Start() => Engine.Observe(StartAsync(), this);
 
     protected override void OnApplicationQuit() => mRenderer?.Stop();
 

@@ -20,7 +20,7 @@ public sealed class WebpAnimationFix : Component
 
     internal IReadOnlyList<AnimationFrame> Frames { get; private set; } = [];
 
-    protected override void Start() => _ = PlayAsync();
+    protected override void Start() => Engine.Observe(PlayAsync(), this);
 
     private async Task PlayAsync()
     {

@@ -1,3 +1,4 @@
+using Easel.Fakes.Pictures;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 
@@ -63,6 +64,11 @@ internal sealed class RequestPipeline(
         }
 
         var body = Shape(reply, fault);
+        var contentType = reply.ContentType;
+        if (fault?.Bomb is { } bomb)
+        {
+            (body, contentType) = Bomb(bomb);
+        }
         if (fault is { DelayBeforeHeaders: var delay } && delay > TimeSpan.Zero)
         {
             await Task.Delay(delay, time, token);
@@ -77,8 +83,11 @@ internal sealed class RequestPipeline(
         }
 
         context.Response.StatusCode = reply.Status;
-        context.Response.ContentType = reply.ContentType;
-        context.Response.ContentLength = body.Length;
+        context.Response.ContentType = contentType;
+        if (fault?.PadTo == null)
+        {
+            context.Response.ContentLength = body.Length;
+        }
         Log(request, reply.Status.ToString(System.Globalization.CultureInfo.InvariantCulture));
         await WriteBodyAsync(context, body, fault, token);
     }
@@ -145,8 +154,29 @@ internal sealed class RequestPipeline(
         if (length < body.Length)
         {
             context.Abort();
+            return;
+        }
+
+        if (fault?.PadTo is { } padTo && padTo > body.Length)
+        {
+            var spaces = new byte[64 * 1024];
+            Array.Fill(spaces, (byte)' ');
+            for (var at = (long)body.Length; at < padTo; at += spaces.Length)
+            {
+                await output.WriteAsync(spaces.AsMemory(0, (int)Math.Min(spaces.Length, padTo - at)), token);
+            }
+
+            await output.FlushAsync(token);
         }
     }
+
+    private static (byte[] Body, string ContentType) Bomb(string kind) => kind switch
+    {
+        "webp" => (PictureBomb.WebP(16383, 16383), "image/webp"),
+        "animated-webp" => (PictureBomb.AnimatedWebP(16383, 16383), "image/webp"),
+        "png" => (PictureBomb.Png(16384, 16384), "image/png"),
+        _ => throw new ArgumentException($"No picture bomb named \"{kind}\"; there are webp, animated-webp and png."),
+    };
 
     private static async Task<FakeRequest> ReadAsync(HttpContext context, CancellationToken token)
     {

@@ -81,6 +81,9 @@ public static class PngFile
         stream.Write(word);
     }
 
+    /// <summary>The CRC of a chunk's type and data, as it stands after them.</summary>
+    public static uint Crc(ReadOnlySpan<byte> typeAndData) => Crc(0xFFFFFFFFu, typeAndData) ^ 0xFFFFFFFFu;
+
     private static uint Crc(uint crc, ReadOnlySpan<byte> data)
     {
         foreach (var b in data)

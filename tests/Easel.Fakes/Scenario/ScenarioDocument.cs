@@ -121,5 +121,9 @@ internal sealed record FaultPart
 
     public bool EscapeSlashes { get; init; }
 
+    public long? PadTo { get; init; }
+
+    public string? Bomb { get; init; }
+
     public int? Times { get; init; }
 }

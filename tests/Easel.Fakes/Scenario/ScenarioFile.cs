@@ -132,6 +132,8 @@ public static class ScenarioFile
         MissingMember = p.MissingMember,
         WrongTypeMember = p.WrongTypeMember,
         EscapeSlashes = p.EscapeSlashes,
+        PadTo = p.PadTo,
+        Bomb = p.Bomb is null or "webp" or "animated-webp" or "png" ? p.Bomb : throw new ArgumentException($"No picture bomb named \"{p.Bomb}\"."),
         Times = p.Times is < 1 ? throw new ArgumentException("A fault's times must be at least 1.") : p.Times,
     };
 }

@@ -35,6 +35,34 @@ public class FaultTests : FakesTest
     }
 
     [Fact]
+    public async Task Padding_sends_a_reply_of_the_given_length_that_is_still_the_same_json()
+    {
+        Fakes.Faults.Set("GET", "/ai_generated/status", new Fault { PadTo = 3_000_000 });
+
+        using var reply = await Http.GetAsync(StatusUrl, HttpCompletionOption.ResponseHeadersRead);
+        Assert.Null(reply.Content.Headers.ContentLength);
+        var bytes = await reply.Content.ReadAsByteArrayAsync();
+
+        Assert.Equal(3_000_000, bytes.Length);
+        Assert.Equal(43, JsonNode.Parse(bytes)!["queued_requests"]!["worker_count"]!.GetValue<int>());
+    }
+
+    [Theory]
+    [InlineData("webp", "image/webp")]
+    [InlineData("animated-webp", "image/webp")]
+    [InlineData("png", "image/png")]
+    public async Task A_bomb_replaces_the_body_with_a_tiny_picture_claiming_a_huge_size(string bomb, string type)
+    {
+        Fakes.Faults.Set("GET", "/r2/", new Fault { Bomb = bomb });
+
+        using var reply = await Http.GetAsync(Fakes.HordeUrl + "/r2/any.webp");
+        var bytes = await reply.Content.ReadAsByteArrayAsync();
+
+        Assert.Equal(type, reply.Content.Headers.ContentType!.MediaType);
+        Assert.InRange(bytes.Length, 1, 200);
+    }
+
+    [Fact]
     public async Task A_fault_with_times_lifts_itself_after_that_many_requests()
     {
         Fakes.Faults.Set("GET", "/ai_generated/status", new Fault { Status = 503, Times = 2 });

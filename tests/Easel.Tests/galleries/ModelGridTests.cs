@@ -65,6 +65,25 @@ public sealed class ModelGridTests
         Assert.Equal([Path.Combine(bed.Host.DataPath, "model_..%2FSD 1.5 %2F anime", BasicGridAdapterModel.PreviewFileName)], cached);
     }
 
+    [Theory]
+    [InlineData("file:///{0}/secret.png")]
+    [InlineData("file:///dev/zero")]
+    [InlineData("/{0}/secret.png")]
+    public async Task A_showcase_that_is_no_web_address_is_never_read(string showcase)
+    {
+        await using var bed = await GalleryBed.StartAsync();
+        var secret = Path.Combine(bed.Host.DataPath, "secret.png");
+        await File.WriteAllBytesAsync(secret, Easel.Fakes.Pictures.PngFile.Pattern("secret", 4, 4));
+        var address = string.Format(CultureInfo.InvariantCulture, showcase, bed.Host.DataPath.TrimStart('/'));
+        bed.Services.AiServer.Models = [new FakeModel("Local", 1, 0, 3, 1, address, null)];
+
+        var grid = Open(bed, new SaveStore(bed.Host.DataPath, bed.Log));
+
+        Assert.Same(grid.Picture404, grid.GetCellViewsHolderIfVisible(0)!.icon!.texture);
+        Assert.Empty(Directory.GetFiles(bed.Host.DataPath, BasicGridAdapterModel.PreviewFileName, SearchOption.AllDirectories));
+        Assert.True(bed.Log.Contains("is no http or https address; it is not fetched"));
+    }
+
     [Fact]
     public async Task Liked_only_shows_the_liked_models_in_list_order_and_the_count_of_the_whole_list()
     {

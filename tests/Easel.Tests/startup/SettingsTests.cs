@@ -81,7 +81,9 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void Good_options_are_read()
     {
-        var o = Options("--screen", "Widgets", "--exit-after", "2.5", "--headless", "--screenshot", "/tmp/x.png", "--script", "s.txt");
+        var o = Options("--screen", "Widgets", "--exit-after", "2.5", "--headless", "--screenshot", "/tmp/x.png", "--script", "s.txt", "--verbose");
+        Assert.False(Options().Verbose);
+        Assert.True(o.Verbose);
         Assert.Equal("Widgets", o.Screen);
         Assert.Equal(2.5, o.ExitAfter);
         Assert.True(o.Headless);

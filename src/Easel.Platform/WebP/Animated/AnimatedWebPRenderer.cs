@@ -31,7 +31,7 @@ public sealed class AnimatedWebPRenderer : IDisposable
         _timestamps = animation.Frames.Select(f => f.Timestamp).ToArray();
         _frames = animation.Frames.Select((f, i) => MakePicture(f, i)).ToArray();
         IsPlaying = true;
-        _ = PlayAsync();
+        engine.Observe(PlayAsync(), null);
     }
 
     public event Action<Texture2D>? FrameRendered;
@@ -130,6 +130,7 @@ public sealed class AnimatedWebPRenderer : IDisposable
     private static async Task<byte[]> FetchAsync(string url, CancellationToken cancel)
     {
         using var request = WebRequest.Get(url);
+        request.MaxReplyBytes = ReplyLimits.Picture;
         using var abort = cancel.Register(request.Abort);
         await request.SendWebRequest();
         cancel.ThrowIfCancellationRequested();

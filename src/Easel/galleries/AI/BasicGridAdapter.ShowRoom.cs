@@ -55,7 +55,7 @@ public sealed partial class BasicGridAdapter
     {
         if (request.State != HTTPRequestStates.Finished || response == null || response.StatusCode >= 400)
         {
-            Debug.Log("Show room search: " + request.State + (response != null ? " " + response.StatusCode : string.Empty));
+            Debug.Log("Show room search: " + request.State + (response != null ? " " + response.StatusCode : " " + request.Exception?.Message));
             return;
         }
 
@@ -64,7 +64,7 @@ public sealed partial class BasicGridAdapter
 
     private void UseShowRoomReply(string text)
     {
-        Debug.Log(text);
+        Debug.Log(LogText.Shorten(text));
         jd = JSON.Parse(text);
         if (jd?[0] is not { IsArray: true } records)
         {

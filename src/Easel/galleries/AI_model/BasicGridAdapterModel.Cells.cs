@@ -1,8 +1,10 @@
 using System.Globalization;
+using Easel.Common;
+using Easel.PictureServices;
 using Easel.Pictures;
 using Easel.Pictures.Qavo;
-using Easel.PictureServices;
 using Easel.Platform.Graphics;
+using Easel.Platform.Net;
 using Easel.Platform.Tween;
 
 namespace Easel.Galleries.AI_model;
@@ -66,6 +68,14 @@ public sealed partial class BasicGridAdapterModel
 
         var ticket = ++viewsHolder.LoadTicket;
         var position = viewsHolder.ItemIndex;
+        if (item.showcases.Length > 0 && !WebAddress.IsWeb(item.showcases))
+        {
+            // The address comes from the server: a local file or other scheme is never read.
+            Debug.LogWarning($"Model \"{item.name}\": the showcase \"{LogText.Shorten(item.showcases)}\" is no http or https address; it is not fetched.");
+            OnLoaded(viewsHolder, ticket, position, item, null);
+            return;
+        }
+
         ImageLoader.Create(Engine).Load(
             0, item.showcases, PreviewFileName, CacheFolderPrefix + item.name, ImageLoader.CacheMode.UseCached,
             (picture, _) => OnLoaded(viewsHolder, ticket, position, item, picture), 0, 10);

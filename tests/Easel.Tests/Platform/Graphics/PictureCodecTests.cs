@@ -58,16 +58,49 @@ public sealed class PictureCodecTests
         Assert.Contains(log.Lines, l => l.Text.Contains("could not be decoded", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_side_above_16384_is_refused_before_decoding()
+    [Theory]
+    [InlineData(20000, 16, "above the largest picture side of 16384")]
+    [InlineData(16384, 16384, "more than the 16777216 pixels allowed")]
+    [InlineData(4097, 4096, "more than the 16777216 pixels allowed")]
+    public void A_header_claiming_too_many_pixels_is_refused_before_decoding(int width, int height, string why)
     {
         var log = DebugLog.Memory();
         var t = new Texture2D(2, 2);
+        var header = PngHeader(width, height);
+        var before = GC.GetAllocatedBytesForCurrentThread();
 
-        Assert.False(t.LoadImage(PngHeader(20000, 16), log: log));
+        Assert.False(t.LoadImage(header, log: log));
 
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
         Assert.Equal(8, t.width);
-        Assert.Contains(log.Lines, l => l.Text.Contains("20000x16", StringComparison.Ordinal) && l.Text.Contains("16384", StringComparison.Ordinal));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains($"refused: {width}x{height} is {why}", line.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(4096, 4096, PictureLimits.MaxPixels, true)]
+    [InlineData(1, 16384, PictureLimits.MaxPixels, true)]
+    [InlineData(8192, 8192, PictureLimits.MaxFilePixels, true)]
+    [InlineData(8192, 8193, PictureLimits.MaxFilePixels, false)]
+    [InlineData(0, 10, PictureLimits.MaxPixels, false)]
+    public void The_limit_fits_every_size_the_services_make(int width, int height, long limit, bool allowed) =>
+        Assert.Equal(allowed, PictureLimits.Refusal(width, height, limit) == null);
+
+    [Fact]
+    public void The_decode_budget_refuses_what_would_pass_it_until_memory_is_given_back()
+    {
+        var budget = new DecodeBudget(1000);
+        using (var most = budget.Reserve(900, out _))
+        {
+            Assert.NotNull(most);
+            Assert.Null(budget.Reserve(101, out var reason));
+            Assert.Contains("being decoded", reason, StringComparison.Ordinal);
+            most!.Dispose();
+            most.Dispose();
+        }
+
+        using var again = budget.Reserve(1000, out _);
+        Assert.NotNull(again);
     }
 
     [Fact]
