@@ -1,6 +1,5 @@
 using System.Collections;
 using Easel.Common;
-using Easel.HordeGeneration;
 using Easel.Platform.Json;
 using Easel.Platform.Net;
 using Easel.Platform.Runtime;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Easel.Common;
-using Easel.HordeGeneration;
 using Easel.PictureServices;
 using Easel.Platform.Graphics;
 using Easel.Platform.Json;

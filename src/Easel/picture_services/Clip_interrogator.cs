@@ -1,6 +1,5 @@
 using System.Collections;
 using Easel.Common;
-using Easel.HordeGeneration;
 using Easel.Pictures;
 using Easel.Platform.Graphics;
 using Easel.Platform.Json;

@@ -1,5 +1,4 @@
 using Easel.Common;
-using Easel.HordeGeneration;
 using Easel.Platform.Json;
 using Easel.Platform.Localization;
 using Easel.Platform.Net;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Text;
 using Easel.Common;
-using Easel.HordeGeneration;
 using Easel.Pictures;
 using Easel.Platform.Graphics;
 using Easel.Platform.Json;
