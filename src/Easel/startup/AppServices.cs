@@ -1,4 +1,5 @@
 using System.Globalization;
+using Easel.Galleries;
 using Easel.Platform.Gallery;
 using Easel.Platform.Localization;
 using Easel.Platform.Storage;
@@ -14,7 +15,9 @@ public static class AppServices
     public static void Register(EaselApp app)
     {
         var services = app.Engine.Services;
-        services.Set(new SaveStore(app.Engine.PersistentDataPath, app.Log));
+        var store = new SaveStore(app.Engine.PersistentDataPath, app.Log);
+        HistoryRecovery.Run(store, app.Engine.PersistentDataPath, app.Log);
+        services.Set(store);
         services.Set(new PreferenceStore(app.Engine.PersistentDataPath, app.Log));
         var localizer = new Localizer(app.Log);
         localizer.ImportCsvFile(Path.Combine(AppContext.BaseDirectory, "assets", "localization.csv"));

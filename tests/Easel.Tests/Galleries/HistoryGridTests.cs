@@ -35,8 +35,7 @@ public sealed class HistoryGridTests
         Assert.Equal("no model here", bare.title!.text);
         Assert.Equal(string.Empty, bare.modle_title!.text);
         Assert.Equal(string.Empty, bare.seed!.text);
-        Assert.Null(bare.icon!.texture);
-        Assert.Equal(0f, bare.icon.color.a);
+        Assert.Equal("404", bare.icon!.texture!.name);
         Assert.Equal(1f, fox.icon.color.a);
     }
 

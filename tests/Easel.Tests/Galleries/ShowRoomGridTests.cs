@@ -30,7 +30,7 @@ public sealed class ShowRoomGridTests
         Assert.Equal(string.Empty, cell.seed!.text);
         Assert.NotNull(cell.icon!.texture);
         Assert.Equal(fakes.WebUrl + "/show_room/sr_12.png", h.Grid.Data[0].imageURL);
-        Assert.True(File.Exists(Path.Combine(h.Bed.Host.DataPath, "sr_12.png", "sr_12.png")));
+        Assert.True(File.Exists(Path.Combine(h.Bed.Host.DataPath, "cache", "sr_12.png", "sr_12.png")));
         Assert.Equal("just a prompt", h.Cell(1).title!.text);
         Assert.Equal(string.Empty, h.Cell(1).modle_title!.text);
         Assert.True(h.Bed.Logged(@"caf\\u00e9 at night"), "the reply carries the escape");
