@@ -37,6 +37,26 @@ public sealed class ShowRoomGridTests
     }
 
     [Fact]
+    public async Task Show_room_names_equal_to_the_store_or_a_history_picture_stay_in_the_cache_folder()
+    {
+        await using var h = await HistoryBed.StartAsync();
+        h.Bed.Services.AiServer.ShowRoom =
+        [
+            new ShowRoomRecord(2, "SaveStore.json", "a?models?m", "u"),
+            new ShowRoomRecord(1, "7.png", "b?models?m", "u"),
+        ];
+
+        OpenShowRoom(h);
+        h.Store.Save("image_id", 8);
+        File.WriteAllBytes(Path.Combine(h.Bed.Host.DataPath, "7.png"), [1]);
+
+        Assert.True(File.Exists(h.Store.FilePath));
+        Assert.Equal(8, new Easel.Platform.Storage.SaveStore(h.Bed.Host.DataPath, h.Bed.Log).Load("image_id", 0));
+        Assert.True(File.Exists(Path.Combine(h.Bed.Host.DataPath, "cache", "SaveStore.json", "SaveStore.json")));
+        Assert.True(File.Exists(Path.Combine(h.Bed.Host.DataPath, "cache", "7.png", "7.png")));
+    }
+
+    [Fact]
     public async Task A_search_replaces_the_cells_one_without_results_empties_them_and_a_failed_one_keeps_them()
     {
         await using var h = await HistoryBed.StartAsync();
