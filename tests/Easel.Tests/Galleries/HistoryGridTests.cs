@@ -40,6 +40,23 @@ public sealed class HistoryGridTests
     }
 
     [Fact]
+    public async Task An_entry_waiting_for_its_picture_has_no_card_and_one_whose_file_is_gone_shows_404()
+    {
+        await using var h = Create();
+        h.Store.Save(BasicGridAdapter.MainKey, Dictionary((0, "kept?models?m"), (1, "gone?models?m"), (2, "waiting?models?m"), (3, "written, not numbered?models?m")));
+        h.Store.Save(BasicGridAdapter.ImageIdKey, 2);
+        h.WritePicture(0, 8, 8);
+        h.WritePicture(3, 8, 8);
+
+        h.Open();
+
+        Assert.Equal([3, 1, 0], h.Ids);
+        Assert.Equal("404", h.Cell(1).icon!.texture!.name);
+        Assert.NotEqual("404", h.Cell(0).icon!.texture!.name);
+        Assert.Equal(4, h.Saved(BasicGridAdapter.MainKey).Count);
+    }
+
+    [Fact]
     public async Task A_cell_shows_Loading_under_an_opaque_overlay_until_its_picture_arrives()
     {
         await using var h = Create();
