@@ -109,21 +109,10 @@ public sealed class LoadImageBase64 : Component
 
     private HistorySave ShowWebp(RawImage view, byte[] bytes)
     {
-        var picture = WebPTexture.Decode(bytes);
+        // The decoded pixels are the shown picture's, so the file is written from them without reading the GPU back.
+        var picture = WebPTexture.Decode(bytes, out var pixels);
+        var (width, height) = (picture.width, picture.height);
         Show(view, picture);
-        var copy = ReadableCopy.Of(Engine.Graphics(), view.texture ?? picture);
-        byte[] pixels;
-        int width, height;
-        try
-        {
-            pixels = copy.GetRawTextureData();
-            (width, height) = (copy.width, copy.height);
-        }
-        finally
-        {
-            copy.Destroy();
-        }
-
         var folder = Engine.PersistentDataPath;
         var from = CurrentImageId();
         var save = new HistorySave();
