@@ -15,24 +15,24 @@ public sealed class DataFolderLockTests : IDisposable
     {
         var file = Path.Combine(_dir, "data");
         File.WriteAllText(file, "mine");
-        var settings = Path.Combine(_dir, "settings.json");
-        File.WriteAllText(settings, "{}");
-        var error = Console.Error;
-        var said = new StringWriter();
-        Console.SetError(said);
-        int code;
-        try
-        {
-            code = Program.Main(["--headless", "--settings", settings, "--data-dir", file, "--exit-after", "0"]);
-        }
-        finally
-        {
-            Console.SetError(error);
-        }
+
+        var (code, said) = RunProgram(file);
 
         Assert.Equal(2, code);
-        Assert.Contains($"the data folder {file} is a file, not a folder", said.ToString(), StringComparison.Ordinal);
+        Assert.Contains($"the data folder {file} is a file, not a folder", said, StringComparison.Ordinal);
         Assert.Equal("mine", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void The_program_refuses_a_data_folder_another_Easel_holds_with_exit_code_2()
+    {
+        var data = Path.Combine(_dir, "data");
+        using var first = DataFolderLock.Acquire(data, out _);
+
+        var (code, said) = RunProgram(data);
+
+        Assert.Equal(2, code);
+        Assert.Contains("another Easel is using the data folder " + data, said, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -49,6 +49,23 @@ public sealed class DataFolderLockTests : IDisposable
 
         using var after = DataFolderLock.Acquire(_dir, out _);
         Assert.NotNull(after);
+    }
+
+    private (int Code, string Said) RunProgram(string dataDir)
+    {
+        var settings = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(settings, "{}");
+        var error = Console.Error;
+        var said = new StringWriter();
+        Console.SetError(said);
+        try
+        {
+            return (Program.Main(["--headless", "--settings", settings, "--data-dir", dataDir, "--exit-after", "0"]), said.ToString());
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
     }
 
     [Fact]
