@@ -17,6 +17,9 @@ internal sealed class HistoryCheck(string data)
 
     public int Waiting { get; private set; }
 
+    /// <summary>Kills that fell after a picture was written and before its number was recorded.</summary>
+    public int BetweenPictureAndNumber { get; private set; }
+
     public List<string> AfterKill()
     {
         var failures = new List<string>();
@@ -55,6 +58,11 @@ internal sealed class HistoryCheck(string data)
         }
 
         var imageId = store.Load("image_id", 0);
+        if (onDisk.Count > 0 && onDisk.Max() >= imageId)
+        {
+            BetweenPictureAndNumber++;
+        }
+
         var titles = store.Load("image_Dic", new OrderedDictionary<int, string>());
         Listed = 0;
         Waiting = 0;

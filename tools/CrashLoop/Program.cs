@@ -73,7 +73,7 @@ public static class Program
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"crash-loop: {runs} runs, {killed} killed with SIGKILL, {check.Pictures} pictures on disk, {check.Listed} listed entries, {check.Waiting} waiting for a picture, {failures.Count} failures"));
+            $"crash-loop: {runs} runs, {killed} killed with SIGKILL, {check.Pictures} pictures on disk, {check.Listed} listed entries, {check.Waiting} waiting for a picture, {check.BetweenPictureAndNumber} kills between a picture and its number, {failures.Count} failures"));
         if (failures.Count == 0)
         {
             Directory.Delete(work, recursive: true);
