@@ -26,7 +26,13 @@ public static class Program
         var env = Environment.GetEnvironmentVariables().Cast<System.Collections.DictionaryEntry>()
             .ToDictionary(e => (string)e.Key, e => (string?)e.Value);
         var settings = EaselSettings.Load(options.SettingsFile, env, options, Console.Error);
-        Directory.CreateDirectory(settings.DataDir);
+        using var dataFolder = DataFolderLock.Acquire(settings.DataDir, out var problem);
+        if (dataFolder == null)
+        {
+            Console.Error.WriteLine("Easel: " + problem);
+            return 2;
+        }
+
         using var log = new DebugLog(Console.Error, Path.Combine(settings.DataDir, "easel.log"))
         {
             ConsoleLevel = options.Verbose ? LogLevel.Log : LogLevel.Warning,
@@ -37,6 +43,7 @@ public static class Program
             log.Redact(settings.HordeApiKey);
         }
         log.Log("Easel starting: " + settings.Describe());
+        dataFolder.RemoveLeftovers(log);
 
         string? script = null;
         if (options.Script != null)

@@ -53,11 +53,18 @@ public class LoadImageWebpBenchmark
         return EncodePng(image.Rgba, image.Width, image.Height).Length;
     }
 
+    /// <summary>From the call until the history picture is on disk (encoded on a worker); the file is removed again.</summary>
     [Benchmark]
     public int LoadImageWebp()
     {
         _view.texture?.Destroy();
-        _loader.LoadImageWebp(_base64);
+        var save = _loader.LoadImageWebp(_base64);
+        while (!save.IsDone)
+        {
+            _host.Frame();
+        }
+
+        File.Delete(Easel.Common.HistoryPicture.PathFor(_host.DataPath, save.Number!.Value));
         return _view.texture!.width;
     }
 

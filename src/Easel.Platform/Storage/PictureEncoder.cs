@@ -5,8 +5,9 @@ namespace Easel.Platform.Storage;
 internal static class PictureEncoder
 {
     /// <param name="jpegQuality">null for PNG.</param>
+    /// <param name="pngLevel">The PNG's zlib level, 0 to 9.</param>
     /// <returns>The file bytes, or null when the encoder fails.</returns>
-    public static byte[]? Encode(ReadOnlySpan<byte> rgbaBottomRowFirst, int width, int height, int? jpegQuality)
+    public static byte[]? Encode(ReadOnlySpan<byte> rgbaBottomRowFirst, int width, int height, int? jpegQuality, int pngLevel = 6)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
@@ -29,7 +30,7 @@ internal static class PictureEncoder
         using var pixmap = bitmap.PeekPixels();
         using var data = jpegQuality is { } quality
             ? pixmap.Encode(new SKJpegEncoderOptions(quality, SKJpegEncoderDownsample.Downsample420, SKJpegEncoderAlphaOption.Ignore))
-            : pixmap.Encode(SKPngEncoderOptions.Default);
+            : pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, pngLevel));
         return data?.ToArray();
     }
 }

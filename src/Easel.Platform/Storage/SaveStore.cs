@@ -5,7 +5,10 @@ namespace Easel.Platform.Storage;
 /// <summary>
 /// The key-value save store: one file in the data folder, read once and rewritten whole and atomically on
 /// every change. It holds integers, texts, text lists and integer-to-text dictionaries, whose entry order
-/// survives saving and loading; picture files are written beside it. Main thread only.
+/// survives saving and loading; picture files are written beside it. What the store cannot read (a file set
+/// aside as damaged, an entry or dictionary pairs of an unknown form, a value of another type than a save
+/// brings) is never written away: a save over such a value first keeps it under a key of its own. Main thread
+/// only.
 /// </summary>
 public sealed class SaveStore
 {
@@ -30,11 +33,17 @@ public sealed class SaveStore
 
     public string FilePath { get; }
 
+    /// <summary>Where the store file that could not be read at start was moved; null when none was.</summary>
+    public string? SetAsideAs { get; private set; }
+
     public IEnumerable<string> Keys => _entries.Keys;
 
     private StorePictures Pictures { get; }
 
     public bool KeyExists(string key) => _entries.ContainsKey(key);
+
+    /// <summary>Whether the key is missing or holds a value read in full; false for an unreadable or partly read one.</summary>
+    public bool IsWhole(string key) => !_entries.TryGetValue(key, out var stored) || stored is not (Json.JSONNode or PartlyRead);
 
     /// <exception cref="KeyNotFoundException">The store holds no such key.</exception>
     /// <exception cref="InvalidCastException">The key holds a value of another type.</exception>
@@ -82,9 +91,31 @@ public sealed class SaveStore
             throw new ArgumentException($"The value for \"{key}\" holds a null text.", nameof(value));
         }
 
+        KeepUnlike(key, typeof(T));
         _entries[key] = Copy(value);
         WriteFile();
     }
+
+    /// <summary>A value the store could not read, or of another type than the one saved now, moves to a key of its own.</summary>
+    private void KeepUnlike(string key, Type type)
+    {
+        if (!_entries.TryGetValue(key, out var stored) || (stored.GetType() == type && stored is not (Json.JSONNode or PartlyRead)))
+        {
+            return;
+        }
+
+        var n = 1;
+        while (_entries.ContainsKey(KeptKey(key, n)))
+        {
+            n++;
+        }
+
+        _entries[KeptKey(key, n)] = stored;
+        _log.LogWarning($"Save store: key \"{key}\" held {Describe(stored)}; it is kept unchanged as \"{KeptKey(key, n)}\" and the new {type.Name} saved under \"{key}\".");
+    }
+
+    /// <summary>The key an unreadable or unlike value of <paramref name="key"/> is kept under.</summary>
+    public static string KeptKey(string key, int n) => key + ".kept-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void DeleteKey(string key)
     {
@@ -111,6 +142,11 @@ public sealed class SaveStore
 
     private static bool TryCopy<T>(object stored, out T value)
     {
+        if (stored is PartlyRead partly)
+        {
+            stored = partly.Readable;
+        }
+
         if (stored is T typed && stored is not Json.JSONNode)
         {
             value = (T)Copy(typed);
@@ -128,7 +164,12 @@ public sealed class SaveStore
         _ => value,
     };
 
-    private static string Describe(object stored) => stored is Json.JSONNode ? "an entry this version cannot read" : "a " + stored.GetType().Name;
+    private static string Describe(object stored) => stored switch
+    {
+        Json.JSONNode => "an entry this version cannot read",
+        PartlyRead partly => $"a {partly.Readable.GetType().Name} with {partly.Unreadable} pairs this version cannot read",
+        _ => "a " + stored.GetType().Name,
+    };
 
     private OrderedDictionary<string, object> ReadFile()
     {
@@ -155,7 +196,7 @@ public sealed class SaveStore
 
         if (unreadable > 0)
         {
-            _log.LogWarning($"Save store: {unreadable} entries of {FilePath} could not be read; they are kept unchanged.");
+            _log.LogWarning($"Save store: {unreadable} entries of {FilePath} could not be read in full; they are kept unchanged.");
         }
 
         return entries;
@@ -163,7 +204,8 @@ public sealed class SaveStore
 
     private OrderedDictionary<string, object> SetAside(string reason)
     {
-        _writeBlocked = DamagedFile.SetAside(FilePath, "Save store", reason, _log) is null;
+        SetAsideAs = DamagedFile.SetAside(FilePath, "Save store", reason, _log);
+        _writeBlocked = SetAsideAs is null;
         return [];
     }
 

@@ -6,7 +6,8 @@ namespace Easel.Platform.Storage;
 /// <summary>
 /// The store file: {"format":"easel-save-store","version":1,"entries":{key:{"type":..,"value":..},...}}.
 /// Dictionaries are written as [[key,text],...] in their entry order, which a JSON object would not promise
-/// to keep. An entry this version cannot read is kept as it stands and written back unchanged.
+/// to keep. An entry this version cannot read is kept as it stands and written back unchanged; a dictionary
+/// with pairs it cannot read serves the others and is kept whole the same way.
 /// </summary>
 internal static class SaveStoreCodec
 {
@@ -58,7 +59,7 @@ internal static class SaveStoreCodec
         foreach (var (key, node) in stored)
         {
             var value = ReadEntry(node);
-            if (value is null)
+            if (value is null or PartlyRead)
             {
                 unreadable++;
             }
@@ -77,6 +78,12 @@ internal static class SaveStoreCodec
         if (value is JSONNode kept)
         {
             kept.WriteTo(writer);
+            return;
+        }
+
+        if (value is PartlyRead partly)
+        {
+            partly.Original.WriteTo(writer);
             return;
         }
 
@@ -150,15 +157,16 @@ internal static class SaveStoreCodec
                 return list;
             case DictionaryType when value is JSONArray pairs:
                 var dictionary = new OrderedDictionary<int, string>(pairs.Count);
+                var bad = 0;
                 foreach (var pair in pairs)
                 {
-                    if (pair.Count != 2 || !pair[0]!.TryGetInt(out var key) || pair[1] is not JSONString text || !dictionary.TryAdd(key, text.Text))
+                    if (pair is not JSONArray { Count: 2 } || !pair[0]!.TryGetInt(out var key) || pair[1] is not JSONString text || !dictionary.TryAdd(key, text.Text))
                     {
-                        return null;
+                        bad++;
                     }
                 }
 
-                return dictionary;
+                return bad == 0 ? dictionary : new PartlyRead(dictionary, entry, bad);
             default:
                 return null;
         }

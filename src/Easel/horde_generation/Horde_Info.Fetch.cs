@@ -1,5 +1,8 @@
+using System.Collections;
 using Easel.Common;
+using Easel.Pictures;
 using Easel.Platform.Json;
+using Easel.Platform.Runtime;
 using Easel.Platform.Net;
 
 namespace Easel.HordeGeneration;
@@ -59,11 +62,7 @@ public sealed partial class Horde_Info
         Debug.Log(LogText.Shorten(img));
         if (!img.StartsWith("http", StringComparison.Ordinal))
         {
-            if (Show(() => loadImageBase64!.LoadImageWebp(img)))
-            {
-                save_image(status, job);
-            }
-
+            RecordWhenSaved(Show(() => loadImageBase64!.LoadImageWebp(img)), status, job);
             return;
         }
 
@@ -86,32 +85,50 @@ public sealed partial class Horde_Info
                 return;
             }
 
-            if (Show(() => loadImageBase64!.LoadImageWebp(reply.Data)))
-            {
-                save_image(status, job);
-            }
+            RecordWhenSaved(Show(() => loadImageBase64!.LoadImageWebp(reply.Data)), status, job);
         })
         { OnDownloadProgress = ReportDownload, MaxReplyBytes = ReplyLimits.Picture }.Send();
     }
 
-    /// <summary>Hands the picture to the result loader; false (logged) when it cannot be decoded, shown or written.</summary>
-    private bool Show(Action load)
+    /// <summary>Hands the picture to the result loader; null (logged) when it cannot be decoded or shown.</summary>
+    private HistorySave? Show(Func<HistorySave> load)
     {
         if (loadImageBase64 == null)
         {
             Debug.LogError("No result loader is set; the picture is not shown.");
-            return false;
+            return null;
         }
 
         try
         {
-            load();
-            return true;
+            return load();
         }
         catch (Exception e)
         {
             Debug.LogError($"The picture could not be shown: {e.GetType().Name}: {e.Message}");
-            return false;
+            return null;
+        }
+    }
+
+    /// <summary>Records the job once its picture is saved; a picture that could not be saved records nothing.</summary>
+    private void RecordWhenSaved(HistorySave? save, JSONNode status, string job)
+    {
+        if (save != null)
+        {
+            StartCoroutine(RecordWhenSavedRoutine(save, status, job));
+        }
+    }
+
+    private IEnumerator RecordWhenSavedRoutine(HistorySave save, JSONNode status, string job)
+    {
+        yield return new WaitUntil(() => save.IsDone);
+        if (save.Number is { } number)
+        {
+            save_image(status, job, number);
+        }
+        else
+        {
+            Debug.LogError("Nothing is recorded for job " + job + ": its picture was not saved.");
         }
     }
 
@@ -124,8 +141,11 @@ public sealed partial class Horde_Info
         }
     }
 
-    /// <summary>Records the shown picture's seed under the current history number and advances the number.</summary>
-    private void save_image(JSONNode status, string job)
+    /// <summary>
+    /// Records the shown picture's seed under the number its file was written as, and moves the history number
+    /// past it.
+    /// </summary>
+    private void save_image(JSONNode status, string job, int id)
     {
         if (status["generations"]?[0]?["seed"]?.Value is not { } s)
         {
@@ -135,32 +155,37 @@ public sealed partial class Horde_Info
 
         re_seed = s;
         seed?.SetTextWithoutNotify(s);
-        var id = Store.Load(HordeKeys.image_id, 0);
         DicSeed[id] = s;
         Debug.Log($"Seed {s} recorded under {id}");
         Store.Save(HordeKeys.image_seed, DicSeed);
         KeepTitle(job, id);
-        Store.Save(HordeKeys.image_id, id + 1);
+        Store.Save(HordeKeys.image_id, Math.Max(Store.Load(HordeKeys.image_id, 0), id + 1));
     }
 
     /// <summary>
-    /// A submission made while an earlier result was still being fetched wrote its title under the number the
-    /// earlier picture takes; each recorded picture keeps its own job's title.
+    /// Each recorded picture keeps its own job's title: a submission made while an earlier result was still being
+    /// fetched wrote its title under the number the earlier picture takes, and a picture file that appeared in
+    /// the meantime sends this one to a later number than its title.
     /// </summary>
     private void KeepTitle(string job, int id)
     {
-        if (!_jobTitles.Remove(job, out var jobTitle))
+        if (!_jobTitles.Remove(job, out var submitted))
         {
             return;
         }
 
         var titles = Store.Load(HordeKeys.image_Dic, new OrderedDictionary<int, string>());
-        if (titles.TryGetValue(id, out var stored) && stored == jobTitle)
+        if (titles.TryGetValue(id, out var stored) && stored == submitted.Title)
         {
             return;
         }
 
-        titles[id] = jobTitle;
+        if (submitted.Number != id && titles.TryGetValue(submitted.Number, out var left) && left == submitted.Title)
+        {
+            titles.Remove(submitted.Number);
+        }
+
+        titles[id] = submitted.Title;
         Store.Save(HordeKeys.image_Dic, titles);
     }
 }

@@ -7,7 +7,7 @@ namespace Easel.HordeGeneration;
 
 public sealed partial class Horde_Info
 {
-    private readonly Dictionary<string, string> _jobTitles = [];
+    private readonly Dictionary<string, (int Number, string Title)> _jobTitles = [];
 
     /// <summary>The submit button: tests the inputs, then starts the submission.</summary>
     public void Send_run_commend()
@@ -47,7 +47,10 @@ public sealed partial class Horde_Info
         var trigger = Store.Load(HordeKeys.model_tigger, string.Empty);
         var shown = trigger.Length > 0 ? p.Replace("," + trigger, string.Empty, StringComparison.Ordinal) : p;
         var historyTitle = shown + "?models?" + model;
-        Dic[Store.Load(HordeKeys.image_id, 0)] = historyTitle;
+
+        // Past every picture file, so that a number whose picture outlived its record is never taken again.
+        var number = HistoryPicture.NextNumber(Engine.PersistentDataPath, Store.Load(HordeKeys.image_id, 0));
+        Dic[number] = historyTitle;
         if (title != null)
         {
             title.text = shown;
@@ -83,7 +86,7 @@ public sealed partial class Horde_Info
         }
 
         stablehorde_id = id;
-        _jobTitles[id] = historyTitle;
+        _jobTitles[id] = (number, historyTitle);
         StartCoroutine(check_stablehorde(id));
     }
 

@@ -10,8 +10,10 @@ namespace Easel.Pictures;
 
 /// <summary>
 /// The result panel's loader and saver: shows a received picture (WebP bytes, WebP Base64, PNG or JPEG Base64 with
-/// or without a data-URL prefix) and writes it as the current history number's picture file; the only writer of
-/// those files. Decode and write failures pass to the caller, whose step ends there.
+/// or without a data-URL prefix) and writes it as a new history picture file, from the current history number on
+/// and never over an existing file; the only writer of those files. Decode and write failures pass to the
+/// caller, whose step ends there. A WebP result is encoded and written on a worker from a copy of its pixels,
+/// so that a large picture does not hold up a frame; <see cref="Loaded"/> follows once it is written.
 /// </summary>
 public sealed class LoadImageBase64 : Component
 {
@@ -44,17 +46,18 @@ public sealed class LoadImageBase64 : Component
     /// <summary>The main result view: the first picture view in the result panel, the panel itself first.</summary>
     public RawImage? MainView => rawImage_par?.GetComponentInChildren<RawImage>(includeInactive: true);
 
-    public void LoadImageWebp(byte[] bytes)
+    /// <summary>Shows the picture now and saves it; a picture that cannot be decoded throws before anything is shown.</summary>
+    public HistorySave LoadImageWebp(byte[] bytes)
     {
         var view = BeginWebp();
-        ShowWebp(view, bytes);
+        return ShowWebp(view, bytes);
     }
 
     /// <summary>WebP as plain Base64; no prefix is removed, so a data URL fails as invalid Base64.</summary>
-    public void LoadImageWebp(string data)
+    public HistorySave LoadImageWebp(string data)
     {
         var view = BeginWebp();
-        ShowWebp(view, Convert.FromBase64String(data ?? throw new ArgumentNullException(nameof(data))));
+        return ShowWebp(view, Convert.FromBase64String(data ?? throw new ArgumentNullException(nameof(data))));
     }
 
     public void LoadImage(string data)
@@ -104,20 +107,34 @@ public sealed class LoadImageBase64 : Component
         return RequireView(MainrawImage ?? MainView, "a WebP result view");
     }
 
-    private void ShowWebp(RawImage view, byte[] bytes)
+    private HistorySave ShowWebp(RawImage view, byte[] bytes)
     {
-        var picture = WebPTexture.Decode(bytes);
+        // The decoded pixels are the shown picture's, so the file is written from them without reading the GPU back.
+        var picture = WebPTexture.Decode(bytes, out var pixels);
+        var (width, height) = (picture.width, picture.height);
         Show(view, picture);
-        var copy = ReadableCopy.Of(Engine.Graphics(), view.texture ?? picture);
-        try
+        var folder = Engine.PersistentDataPath;
+        var from = CurrentImageId();
+        var save = new HistorySave();
+        var write = Task.Run(() => HistoryPicture.WriteNew(folder, from, QuickPng.Encode(pixels, width, height)));
+        StartCoroutine(SettleWhenWritten(write, folder, save));
+        return save;
+    }
+
+    private IEnumerator SettleWhenWritten(Task<int> write, string folder, HistorySave save)
+    {
+        yield return new WaitUntil(() => write.IsCompleted);
+        if (!write.IsCompletedSuccessfully)
         {
-            saveInPhone(copy.EncodeToPNG());
-        }
-        finally
-        {
-            copy.Destroy();
+            var reason = write.Exception?.InnerException?.Message ?? "the write was cancelled";
+            save.Fail($"The picture is shown but could not be saved as a history picture in {folder}: {reason}");
+            Debug.LogError(save.Failure!);
+            yield break;
         }
 
+        var number = write.GetAwaiter().GetResult();
+        Debug.Log(HistoryPicture.PathFor(folder, number));
+        save.Succeed(number);
         Loaded.Invoke();
     }
 
@@ -145,9 +162,18 @@ public sealed class LoadImageBase64 : Component
 
     private void saveInPhone(byte[] bytes)
     {
-        var path = HistoryPicture.PathFor(Engine.PersistentDataPath, CurrentImageId());
-        AtomicFile.WriteAllBytes(path, bytes);
-        Debug.Log(path);
+        var folder = Engine.PersistentDataPath;
+        int number;
+        try
+        {
+            number = HistoryPicture.WriteNew(folder, CurrentImageId(), bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The picture could not be saved as a history picture in {folder}: {e.Message}", e);
+        }
+
+        Debug.Log(HistoryPicture.PathFor(folder, number));
     }
 
     private int CurrentImageId()

@@ -7,7 +7,15 @@ namespace Easel.Pictures;
 public static class WebPTexture
 {
     /// <summary>Decodes straight into the new picture's pixels; every failure is raised as a <see cref="WebPException"/>.</summary>
-    public static Texture2D Decode(ReadOnlySpan<byte> bytes)
+    public static Texture2D Decode(ReadOnlySpan<byte> bytes) => Decode(bytes, out _, keepPixels: false);
+
+    /// <summary>
+    /// As <see cref="Decode(ReadOnlySpan{byte})"/>, with a copy of the decoded pixels (8-bit RGBA, bottom row
+    /// first) for work off the main thread, which the GPU-only picture no longer hands out.
+    /// </summary>
+    public static Texture2D Decode(ReadOnlySpan<byte> bytes, out byte[] pixels) => Decode(bytes, out pixels, keepPixels: true);
+
+    private static Texture2D Decode(ReadOnlySpan<byte> bytes, out byte[] pixels, bool keepPixels)
     {
         var (width, height) = WebPDecoder.GetInfo(bytes);
         if (PictureLimits.Refusal(width, height) is { } refusal)
@@ -19,6 +27,7 @@ public static class WebPTexture
         try
         {
             WebPDecoder.DecodeInto(bytes, picture.GetRawTextureData<byte>(), multiThreaded: true);
+            pixels = keepPixels ? picture.GetRawTextureData() : [];
         }
         catch
         {

@@ -1,4 +1,5 @@
 using Easel.Common;
+using Easel.Galleries;
 using Easel.Platform.Automation;
 using Easel.Platform.Backends;
 using Easel.Platform.Backends.Headless;
@@ -41,7 +42,7 @@ public static class CompositionRoot
     {
         var app = new EaselApp(host.Engine, settings);
         var services = app.Engine.Services;
-        HomeStores.SaveStore(app.Engine);
+        HistoryRecovery.Run(HomeStores.SaveStore(app.Engine), app.Engine.PersistentDataPath, app.Log);
         HomeStores.Preferences(app.Engine);
         HomeStores.Localizer(app.Engine);
         services.Set(new GalleryAccess(app.Engine, settings.GalleryDir));

@@ -91,22 +91,16 @@ public sealed class EaselSettings
                 return;
             }
 
-            HordeUrl = Text(o, "horde_url") ?? HordeUrl;
-            HordeApiKey = Text(o, "horde_apikey") ?? HordeApiKey;
-            AiServerHost = Text(o, "aiserver_host") ?? AiServerHost;
-            DataDir = Text(o, "data_dir") ?? DataDir;
-            GalleryDir = Text(o, "gallery_dir") ?? GalleryDir;
-            StoreUrl = Text(o, "store_url") ?? StoreUrl;
-            AppBundleId = Text(o, "app_id") ?? AppBundleId;
-            if (o["model_port"] is JsonValue v && v.TryGetValue<int>(out var port))
-            {
-                ModelPort = port;
-            }
-
-            if (o["store_check_hours"] is JsonValue h && h.TryGetValue<int>(out var hours) && hours >= 0)
-            {
-                HoursBetweenChecks = hours;
-            }
+            var read = new SettingsFileReader(o, path, log);
+            HordeUrl = read.Text("horde_url") ?? HordeUrl;
+            HordeApiKey = read.Text("horde_apikey") ?? HordeApiKey;
+            AiServerHost = read.Text("aiserver_host") ?? AiServerHost;
+            DataDir = read.Text("data_dir") ?? DataDir;
+            GalleryDir = read.Text("gallery_dir") ?? GalleryDir;
+            StoreUrl = read.Text("store_url") ?? StoreUrl;
+            AppBundleId = read.Text("app_id") ?? AppBundleId;
+            ModelPort = read.Number("model_port", int.MinValue) ?? ModelPort;
+            HoursBetweenChecks = read.Number("store_check_hours", 0) ?? HoursBetweenChecks;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -183,8 +177,6 @@ public sealed class EaselSettings
     /// <summary>A description safe for the log: the API key is only said to be the anonymous one or not.</summary>
     public string Describe() =>
         $"horde={HordeUrl} apikey={(HordeApiKey == AnonymousApiKey ? "anonymous" : "set")} aiserver={(AiServerHost.Length == 0 ? "(none)" : AiServerHost)} data={DataDir} gallery={GalleryDir}";
-
-    private static string? Text(JsonObject o, string name) => o[name] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
 
     private static string? Env(IReadOnlyDictionary<string, string?> env, string name) =>
         env.TryGetValue(name, out var v) && !string.IsNullOrEmpty(v) ? v : null;

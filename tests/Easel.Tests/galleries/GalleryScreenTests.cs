@@ -42,7 +42,7 @@ public sealed class GalleryScreenTests
     }
 
     [Fact]
-    public async Task An_entry_whose_picture_file_is_gone_opens_an_empty_frame_instead_of_a_white_block()
+    public async Task An_entry_whose_picture_file_is_gone_shows_the_404_picture_in_its_cell_and_detail()
     {
         await using var bed = GalleryBed.Create();
         var app = new EaselApp(bed.Engine, new EaselSettings { DataDir = bed.Host.DataPath });
@@ -61,8 +61,7 @@ public sealed class GalleryScreenTests
 
         ui.Click(gone.Path + "/Views/Button");
         var view = ui.Require("Canvas/Detail").GetComponent<ImageInfo>()!.rawImage!;
-        Assert.Null(view.texture);
-        Assert.Equal(0f, view.color.a);
+        Assert.Equal("404", view.texture!.name);
 
         ui.Click("Canvas/Detail/Page/Bar/Close");
         ui.Click(kept.Path + "/Views/Button");
@@ -209,6 +208,8 @@ public sealed class GalleryScreenTests
             File.WriteAllBytes(HistoryPicture.PathFor(folder, i), PngFile.Pattern("history " + i, 64, 64));
         }
 
-        new SaveStore(folder, DebugLog.Memory()).Save(BasicGridAdapter.MainKey, titles);
+        var store = new SaveStore(folder, DebugLog.Memory());
+        store.Save(BasicGridAdapter.MainKey, titles);
+        store.Save(BasicGridAdapter.ImageIdKey, count);
     }
 }

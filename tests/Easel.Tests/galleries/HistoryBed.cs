@@ -50,6 +50,13 @@ internal sealed class HistoryBed : IAsyncDisposable
     /// <summary>Makes the grid (its start loads the source on the next frame) and lets the first build finish.</summary>
     public BasicGridAdapter Open(Action<BasicGridAdapter>? configure = null)
     {
+        // As a store that recorded its entries would: every listed number is behind the current one.
+        if (!Store.KeyExists(BasicGridAdapter.ImageIdKey))
+        {
+            var numbers = Saved(BasicGridAdapter.MainKey).Keys.Concat(Saved(BasicGridAdapter.HiddenKey).Keys).ToList();
+            Store.Save(BasicGridAdapter.ImageIdKey, numbers.Count == 0 ? 0 : numbers.Max() + 1);
+        }
+
         Grid = PictureCells.Grid(Bed.Canvas, 0, 1920, g =>
         {
             g.Store = Store;

@@ -35,9 +35,25 @@ public sealed class HistoryGridTests
         Assert.Equal("no model here", bare.title!.text);
         Assert.Equal(string.Empty, bare.modle_title!.text);
         Assert.Equal(string.Empty, bare.seed!.text);
-        Assert.Null(bare.icon!.texture);
-        Assert.Equal(0f, bare.icon.color.a);
+        Assert.Equal("404", bare.icon!.texture!.name);
         Assert.Equal(1f, fox.icon.color.a);
+    }
+
+    [Fact]
+    public async Task An_entry_waiting_for_its_picture_has_no_card_and_one_whose_file_is_gone_shows_404()
+    {
+        await using var h = Create();
+        h.Store.Save(BasicGridAdapter.MainKey, Dictionary((0, "kept?models?m"), (1, "gone?models?m"), (2, "waiting?models?m"), (3, "written, not numbered?models?m")));
+        h.Store.Save(BasicGridAdapter.ImageIdKey, 2);
+        h.WritePicture(0, 8, 8);
+        h.WritePicture(3, 8, 8);
+
+        h.Open();
+
+        Assert.Equal([3, 1, 0], h.Ids);
+        Assert.Equal("404", h.Cell(1).icon!.texture!.name);
+        Assert.NotEqual("404", h.Cell(0).icon!.texture!.name);
+        Assert.Equal(4, h.Saved(BasicGridAdapter.MainKey).Count);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class ModelGridTests
         Assert.Equal("14", first.count!.text);
         Assert.Equal([true, false, false, false], grid.VisibleCells.OrderBy(c => c.ItemIndex).Take(4).Select(c => c.toggle!.isOn));
         Assert.All(grid.VisibleCells, c => Assert.False(c.like!.isOn));
-        Assert.True(File.Exists(Path.Combine(bed.Host.DataPath, "model_Anything Diffusion", BasicGridAdapterModel.PreviewFileName)));
+        Assert.True(File.Exists(Path.Combine(bed.Host.DataPath, "cache", "model_Anything Diffusion", BasicGridAdapterModel.PreviewFileName)));
         Assert.Equal(string.Empty, grid.Data[0].trigger);
         Assert.Equal("mdjrny-v4 style", grid.Data[2].trigger);
     }
@@ -62,7 +62,7 @@ public sealed class ModelGridTests
 
         Assert.NotSame(grid.Picture404, grid.GetCellViewsHolderIfVisible(0)!.icon!.texture);
         var cached = Directory.GetFiles(bed.Host.DataPath, BasicGridAdapterModel.PreviewFileName, SearchOption.AllDirectories);
-        Assert.Equal([Path.Combine(bed.Host.DataPath, "model_..%2FSD 1.5 %2F anime", BasicGridAdapterModel.PreviewFileName)], cached);
+        Assert.Equal([Path.Combine(bed.Host.DataPath, "cache", "model_..%2FSD 1.5 %2F anime", BasicGridAdapterModel.PreviewFileName)], cached);
     }
 
     [Theory]

@@ -30,10 +30,30 @@ public sealed class ShowRoomGridTests
         Assert.Equal(string.Empty, cell.seed!.text);
         Assert.NotNull(cell.icon!.texture);
         Assert.Equal(fakes.WebUrl + "/show_room/sr_12.png", h.Grid.Data[0].imageURL);
-        Assert.True(File.Exists(Path.Combine(h.Bed.Host.DataPath, "sr_12.png", "sr_12.png")));
+        Assert.True(File.Exists(Path.Combine(h.Bed.Host.DataPath, "cache", "sr_12.png", "sr_12.png")));
         Assert.Equal("just a prompt", h.Cell(1).title!.text);
         Assert.Equal(string.Empty, h.Cell(1).modle_title!.text);
         Assert.True(h.Bed.Logged(@"caf\\u00e9 at night"), "the reply carries the escape");
+    }
+
+    [Fact]
+    public async Task Show_room_names_equal_to_the_store_or_a_history_picture_stay_in_the_cache_folder()
+    {
+        await using var h = await HistoryBed.StartAsync();
+        h.Bed.Services.AiServer.ShowRoom =
+        [
+            new ShowRoomRecord(2, "SaveStore.json", "a?models?m", "u"),
+            new ShowRoomRecord(1, "7.png", "b?models?m", "u"),
+        ];
+
+        OpenShowRoom(h);
+        h.Store.Save("image_id", 8);
+        File.WriteAllBytes(Path.Combine(h.Bed.Host.DataPath, "7.png"), [1]);
+
+        Assert.True(File.Exists(h.Store.FilePath));
+        Assert.Equal(8, new Easel.Platform.Storage.SaveStore(h.Bed.Host.DataPath, h.Bed.Log).Load("image_id", 0));
+        Assert.True(File.Exists(Path.Combine(h.Bed.Host.DataPath, "cache", "SaveStore.json", "SaveStore.json")));
+        Assert.True(File.Exists(Path.Combine(h.Bed.Host.DataPath, "cache", "7.png", "7.png")));
     }
 
     [Fact]

@@ -90,7 +90,7 @@ internal sealed class ControllerBed : IAsyncDisposable
     /// <summary>Writes a picture into the loader's cache, where the showcase looks for the record's file.</summary>
     public void Cache(string fileName, int width, int height)
     {
-        var folder = Path.Combine(Host.DataPath, CacheNames.Segment("homepage" + fileName));
+        var folder = Path.Combine(ImageLoader.DefaultCacheRoot(Host.Engine), CacheNames.Segment("homepage" + fileName));
         Directory.CreateDirectory(folder);
         var picture = new Texture2D(width, height, TextureFormat.RGBA32, mipChain: false);
         picture.Fill(new Color32(200, 120, 40, 255));

@@ -74,7 +74,7 @@ internal sealed class JobBed : IAsyncDisposable
 
     public HeadlessHost Host { get; } = new();
 
-    public SaveStore Store { get; }
+    public SaveStore Store { get; private set; }
 
     public LoadImageBase64 Loader { get; private set; } = null!;
 
@@ -113,6 +113,15 @@ internal sealed class JobBed : IAsyncDisposable
     public string PictureFile(int number) => Path.Combine(Host.DataPath, number.ToString(CultureInfo.InvariantCulture) + ".png");
 
     public static async Task<JobBed> StartAsync(FakeOptions? options = null) => new(await FakeServices.StartAsync(options));
+
+    /// <summary>As a restart does: the store read again from its file and the history recovered.</summary>
+    public void Restart()
+    {
+        Store = new SaveStore(Host.DataPath, Host.Log);
+        Easel.Galleries.HistoryRecovery.Run(Store, Host.DataPath, Host.Log);
+        Host.Engine.Services.Set(Store);
+        Client.Store = Store;
+    }
 
     public void Submit(string prompt, string negative = "")
     {

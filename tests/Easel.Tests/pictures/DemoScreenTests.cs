@@ -50,7 +50,7 @@ public sealed class DemoScreenTests : IAsyncLifetime
         var picture = demo.m_DisplayImage!.sprite!.texture!;
         Assert.Equal(32, picture.width);
         Assert.Equal(new(940, 235), PictureBed.SizeOf(demo.m_DisplayImage));
-        Assert.Equal(LoaderBed.PicturePng("abcd"), File.ReadAllBytes(Path.Combine(_bed.Bed.DataPath, "demo", "demo_picture.png")));
+        Assert.Equal(LoaderBed.PicturePng("abcd"), File.ReadAllBytes(Path.Combine(_bed.Bed.DataPath, "cache", "demo", "demo_picture.png")));
 
         Ui.Click("Canvas/Load");
         Assert.True(picture.IsDestroyed);

@@ -123,6 +123,6 @@ public sealed class ImageLoaderCacheTests : IAsyncLifetime
         Assert.Equal(("[ImageLoader] - 3", false), seen);
         Assert.True(loader.gameObject.IsDestroyed);
         Assert.Null(_bed.Bed.Engine.Find("[ImageLoader] - 3"));
-        Assert.Equal(_bed.Bed.DataPath, loader.m_CacheDirectory);
+        Assert.Equal(Path.Combine(_bed.Bed.DataPath, "cache"), loader.m_CacheDirectory);
     }
 }

@@ -70,27 +70,74 @@ public sealed class LoadImageBase64Tests : IDisposable
     }
 
     [Fact]
-    public void Without_image_id_the_file_is_0_png_and_two_results_in_a_row_overwrite_it()
+    public void Without_image_id_the_file_is_0_png_and_a_second_result_never_overwrites_it()
     {
-        _panel.Loader.LoadImage(Convert.ToBase64String(Samples.Png(8, 8)));
+        var first = Samples.Png(8, 8);
+        _panel.Loader.LoadImage(Convert.ToBase64String(first));
         var second = Samples.Png(12, 6);
 
         _panel.Loader.LoadImage(Convert.ToBase64String(second));
 
-        Assert.Equal(["0.png"], _panel.DataFiles);
-        Assert.Equal(second, File.ReadAllBytes(_panel.HistoryFile(0)));
+        Assert.Equal(["0.png", "1.png"], _panel.DataFiles.Order());
+        Assert.Equal(first, File.ReadAllBytes(_panel.HistoryFile(0)));
+        Assert.Equal(second, File.ReadAllBytes(_panel.HistoryFile(1)));
         Assert.Contains(_panel.Bed.Log.Lines, l => l.Text.EndsWith("/0.png", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picture_file_at_or_past_the_current_number_is_never_written_over(bool webp)
+    {
+        _panel.UseImageId(3);
+        byte[] kept = [9, 9, 9];
+        File.WriteAllBytes(_panel.HistoryFile(3), kept);
+        File.WriteAllBytes(_panel.HistoryFile(5), kept);
+
+        if (webp)
+        {
+            var save = _panel.Loader.LoadImageWebp(Samples.Webp(16, 16));
+            Assert.True(_panel.Bed.Host.WaitUntil(() => save.IsDone));
+            Assert.Equal(6, save.Number);
+        }
+        else
+        {
+            _panel.Loader.LoadImage(Convert.ToBase64String(Samples.Png(4, 4)));
+        }
+
+        Assert.Equal(["3.png", "5.png", "6.png"], _panel.DataFiles.Order());
+        Assert.Equal(kept, File.ReadAllBytes(_panel.HistoryFile(3)));
+        Assert.Equal(kept, File.ReadAllBytes(_panel.HistoryFile(5)));
+    }
+
     [Fact]
-    public void LoadImageWebp_raises_starLoading_before_a_failing_decode_and_Loaded_only_on_success()
+    public void LoadImageWebp_raises_starLoading_before_a_failing_decode_and_Loaded_only_once_saved()
     {
         Assert.Throws<WebPException>(() => _panel.Loader.LoadImageWebp(Samples.Png(8, 8)));
         Assert.Equal(["starLoading"], _panel.Events);
         Assert.Empty(_panel.DataFiles);
 
-        _panel.Loader.LoadImageWebp(Samples.Webp(64, 32));
+        var save = _panel.Loader.LoadImageWebp(Samples.Webp(64, 32));
+        Assert.NotNull(_panel.Main.texture);
+        Assert.True(_panel.Bed.Host.WaitUntil(() => save.IsDone));
         Assert.Equal(["starLoading", "starLoading", "Loaded"], _panel.Events);
+        Assert.Equal(0, save.Number);
+    }
+
+    [Fact]
+    public void A_WebP_result_that_cannot_be_saved_stays_shown_and_says_where_it_was_not_saved()
+    {
+        _panel.Loader.HistoryNumber = new FixedHistoryNumber(int.MaxValue);
+
+        var save = _panel.Loader.LoadImageWebp(Samples.Webp(16, 16));
+
+        Assert.True(_panel.Bed.Host.WaitUntil(() => save.IsDone));
+        Assert.Null(save.Number);
+        Assert.NotNull(_panel.Main.texture);
+        Assert.Equal(["starLoading"], _panel.Events);
+        var line = Assert.Single(_panel.Bed.Log.Lines, l => l.Text.Contains("could not be saved", StringComparison.Ordinal));
+        Assert.Contains(_panel.Bed.DataPath, line.Text, StringComparison.Ordinal);
+        Assert.Empty(_panel.DataFiles);
     }
 
     [Fact]
@@ -98,7 +145,8 @@ public sealed class LoadImageBase64Tests : IDisposable
     {
         _panel.UseImageId(3);
 
-        _panel.Loader.LoadImageWebp(Convert.ToBase64String(Samples.Webp(64, 32)));
+        var save = _panel.Loader.LoadImageWebp(Convert.ToBase64String(Samples.Webp(64, 32)));
+        Assert.True(_panel.Bed.Host.WaitUntil(() => save.IsDone));
 
         var shown = Assert.IsType<Texture2D>(_panel.Main.texture);
         Assert.False(shown.isReadable);

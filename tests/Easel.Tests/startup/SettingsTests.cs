@@ -59,6 +59,27 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_setting_of_the_wrong_type_is_named_in_the_log_and_its_default_used()
+    {
+        var file = Path.Combine(_dir, "s.json");
+        File.WriteAllText(file, """{"horde_url":42,"horde_apikey":["secret"],"model_port":"7001","store_check_hours":-3,"aiserver_host":"http://ai"}""");
+        var said = new StringWriter();
+
+        var s = EaselSettings.Load(file, Env(), Options(), said);
+
+        Assert.Equal((EaselSettings.DefaultHordeUrl, EaselSettings.AnonymousApiKey, EaselSettings.DefaultModelPort, EaselSettings.DefaultHoursBetweenChecks, "http://ai"),
+            (s.HordeUrl, s.HordeApiKey, s.ModelPort, s.HoursBetweenChecks, s.AiServerHost));
+        var lines = said.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(4, lines.Length);
+        foreach (var name in new[] { "horde_url", "horde_apikey", "model_port", "store_check_hours" })
+        {
+            Assert.Contains(lines, l => l.Contains($"\"{name}\"", StringComparison.Ordinal) && l.EndsWith("the default is used", StringComparison.Ordinal));
+        }
+
+        Assert.DoesNotContain("secret", said.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_description_never_holds_the_api_key()
     {
         var s = EaselSettings.Load(null, Env(("EASEL_HORDE_APIKEY", "secret-key-123")), Options(), TextWriter.Null);

@@ -23,7 +23,7 @@ public sealed class DemoScreenshotTests
         Assert.True(window.FramesUntil(() => demo.m_DisplayImage!.sprite != null));
 
         AssertShowsPicture(window.Screenshot("ImageLoaderDemo"), 270, 640);
-        Assert.True(File.Exists(Path.Combine(window.DataPath, "demo", "demo_picture.png")));
+        Assert.True(File.Exists(Path.Combine(window.DataPath, "cache", "demo", "demo_picture.png")));
     }
 
     [Fact]

@@ -77,6 +77,12 @@ public sealed partial class BasicGridAdapter
         }
 
         var item = Data[position];
+        if (picture == null && ShowsHistory)
+        {
+            // The cell owns what it shows, so a gone file gets a "404" of its own.
+            picture = Picture404.Create();
+        }
+
         if (cell.icon != null)
         {
             // A view without a picture would draw a white block; without one the cell stays empty.

@@ -12,13 +12,15 @@ namespace Easel.Galleries.AI;
 /// The picture grid: the local history, newest first, from the main or the hidden dictionary, with its edit
 /// mode; or, when <see cref="Host"/> is set, the show room of the makers' AI server with its tag search.
 /// The dictionary shown and <see cref="isHide"/> always agree, so an edit never writes one view's entries under
-/// the other view's key.
+/// the other view's key. An entry still waiting for its picture has no card; one whose picture file is gone
+/// shows the picture "404".
 /// </summary>
 public sealed partial class BasicGridAdapter : GridAdapter<GridParams, MyGridItemViewsHolder>
 {
     public const string MainKey = "image_Dic";
     public const string HiddenKey = "image_DicHide";
     public const string SeedKey = "image_seed";
+    public const string ImageIdKey = "image_id";
 
     /// <summary>Seconds between the data arriving and the items replacing the grid's list.</summary>
     public const double BuildDelay = 0.5;
@@ -113,7 +115,8 @@ public sealed partial class BasicGridAdapter : GridAdapter<GridParams, MyGridIte
         var source = Dic;
         var seeds = DicSeed;
         yield return new WaitForSeconds(BuildDelay);
-        var keys = source.Keys.ToArray();
+        var waitingFrom = Store.Load(ImageIdKey, 0);
+        var keys = source.Keys.Where(k => !WaitsForItsPicture(k, waitingFrom)).ToArray();
         count = Math.Min(count, keys.Length);
         var items = new MyGridItemModel[count];
         for (var i = 0; i < count; i++)
@@ -131,6 +134,13 @@ public sealed partial class BasicGridAdapter : GridAdapter<GridParams, MyGridIte
 
         OnDataRetrieved(items);
     }
+
+    /// <summary>
+    /// A title written at submission under a number from the current one on, whose picture has not arrived (or
+    /// never will), has no card; the record stays for the job to fill.
+    /// </summary>
+    private bool WaitsForItsPicture(int number, int waitingFrom) =>
+        number >= waitingFrom && !File.Exists(HistoryPicture.PathFor(Engine.PersistentDataPath, number));
 
     /// <summary>
     /// "file:///" and the path: built as a URI, since "file:///" glued to an absolute path ("file:////tmp/...")

@@ -36,14 +36,17 @@ public sealed partial class ImageBatchLoader
 
     public int m_MaxTimeForKeepingFiles { get; set; }
 
-    /// <summary>The cache root; empty means the persistent data folder, which is then stored.</summary>
+    /// <summary>
+    /// The cache root; empty means the "cache" folder in the persistent data folder, which is then stored. Kept
+    /// apart from the history and the store, whatever names a server sends.
+    /// </summary>
     public string m_CacheDirectory
     {
         get
         {
             if (string.IsNullOrEmpty(_cacheDirectory))
             {
-                _cacheDirectory = _engine.PersistentDataPath;
+                _cacheDirectory = ImageLoader.DefaultCacheRoot(_engine);
             }
 
             return _cacheDirectory;

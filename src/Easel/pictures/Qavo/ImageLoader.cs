@@ -44,14 +44,17 @@ public sealed partial class ImageLoader : Component
     /// <summary>Seconds: files older than this are deleted, when above 0 and above the minimum.</summary>
     public int m_MaxTimeForKeepingFiles { get; set; }
 
-    /// <summary>The cache root; empty means the persistent data folder, which is then stored.</summary>
+    /// <summary>
+    /// The cache root; empty means the "cache" folder in the persistent data folder, which is then stored. Kept
+    /// apart from the history and the store, whatever names a server sends.
+    /// </summary>
     public string m_CacheDirectory
     {
         get
         {
             if (string.IsNullOrEmpty(_cacheDirectory))
             {
-                _cacheDirectory = Engine.PersistentDataPath;
+                _cacheDirectory = ImageLoader.DefaultCacheRoot(Engine);
             }
 
             return _cacheDirectory;
@@ -61,6 +64,15 @@ public sealed partial class ImageLoader : Component
 
     public int index { get; private set; } = -1;
 
+    /// <summary>The folder in the persistent data folder that holds every default cache.</summary>
+    public const string CacheFolderName = "cache";
+
+    public static string DefaultCacheRoot(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return Path.Combine(engine.PersistentDataPath, CacheFolderName);
+    }
+
     /// <summary>Stored only: the watchdog does not read it.</summary>
     public float timeOut { get; private set; } = 60;
 
@@ -69,7 +81,7 @@ public sealed partial class ImageLoader : Component
     /// <summary>The request in flight, if any.</summary>
     public WebRequest? Request => _request;
 
-    /// <summary>A loader on a new object named "[ImageLoader]" in the loaded screen: persistent data folder as cache root, no eviction.</summary>
+    /// <summary>A loader on a new object named "[ImageLoader]" in the loaded screen: the default cache root, no eviction.</summary>
     public static ImageLoader Create(Engine engine) => Create(engine, 0, string.Empty, string.Empty);
 
     public static ImageLoader Create(Engine engine, int maxCacheFilePerFolder, string cacheDirectory, string name)

@@ -150,6 +150,56 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(5, Open().Load<int>("image_id"));
     }
 
+    [Theory]
+    [InlineData("image_id", "{\"type\":\"string\",\"value\":\"7\"}")]
+    [InlineData("image_id", "{\"type\":\"vector3\",\"value\":[1,2,3]}")]
+    [InlineData("image_id", "{\"type\":\"dict<int,string>\",\"value\":[[1,\"a\"]]}")]
+    public void A_save_over_a_value_the_store_cannot_use_keeps_that_value_under_a_key_of_its_own(string key, string stored)
+    {
+        WriteStore("\"" + key + "\":" + stored);
+
+        var store = Open();
+        Assert.Equal(0, store.Load(key, 0));
+        store.Save(key, 8);
+        store.Save(key, 9);
+
+        var text = File.ReadAllText(store.FilePath);
+        Assert.Contains("\"" + SaveStore.KeptKey(key, 1) + "\":" + stored, text, StringComparison.Ordinal);
+        Assert.DoesNotContain(SaveStore.KeptKey(key, 2), text, StringComparison.Ordinal);
+        Assert.Equal(9, Open().Load<int>(key));
+        Assert.Contains(_log.Lines, l => l.Text.Contains($"kept unchanged as \"{SaveStore.KeptKey(key, 1)}\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_dictionary_with_pairs_it_cannot_read_serves_the_others_and_is_kept_whole_when_replaced()
+    {
+        const string Stored = "{\"type\":\"dict<int,string>\",\"value\":[[0,\"fox\"],[1,{\"rich\":true}],[\"two\",\"owl\"],[3,\"cat\"],[3,\"again\"]]}";
+        WriteStore("\"image_Dic\":" + Stored);
+
+        var store = Open();
+        var titles = store.Load("image_Dic", new OrderedDictionary<int, string>());
+        Assert.Equal([(0, "fox"), (3, "cat")], titles.Select(p => (p.Key, p.Value)));
+        Assert.False(store.IsWhole("image_Dic"));
+
+        Assert.Contains("\"image_Dic\":" + Stored, RewrittenBy(store, s => s.Save("image_id", 1)), StringComparison.Ordinal);
+
+        titles[4] = "new";
+        var text = RewrittenBy(store, s => s.Save("image_Dic", titles));
+        Assert.Contains("\"image_Dic.kept-1\":" + Stored, text, StringComparison.Ordinal);
+        Assert.Equal([0, 3, 4], Open().Load<OrderedDictionary<int, string>>("image_Dic").Keys);
+        Assert.True(Open().IsWhole("image_Dic"));
+    }
+
+    private void WriteStore(string entries) => File.WriteAllText(
+        Path.Combine(_folder.Path, "SaveStore.json"),
+        "{\"format\":\"easel-save-store\",\"version\":1,\"entries\":{" + entries + "}}");
+
+    private static string RewrittenBy(SaveStore store, Action<SaveStore> save)
+    {
+        save(store);
+        return File.ReadAllText(store.FilePath);
+    }
+
     [Fact]
     public void Saving_leaves_no_temporary_files()
     {
