@@ -1,5 +1,6 @@
 using System.Numerics;
 using Easel.Platform.Graphics;
+using Easel.Platform.Runtime;
 using Easel.Platform.Ui.Typography;
 
 namespace Easel.Platform.Ui;
@@ -15,23 +16,53 @@ public sealed class Text : Graphic
     private LayoutKey _drawnKey;
     private TextLayout? _measured;
     private LayoutKey _measuredKey;
+    private string _text = string.Empty;
+    private int _fontSize = 40;
+    private FontStyle _fontStyle;
+    private bool _supportRichText = true;
+    private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+    private float _lineSpacing = 1f;
 
-    public string text { get; set; } = string.Empty;
+    public string text
+    {
+        get => _text;
+        set => TreeVersion.Set(ref _text, value);
+    }
 
     /// <summary>Size in canvas units; body text on the 1080-wide canvas reads well from 40.</summary>
-    public int fontSize { get; set; } = 40;
+    public int fontSize
+    {
+        get => _fontSize;
+        set => TreeVersion.Set(ref _fontSize, value);
+    }
 
-    public FontStyle fontStyle { get; set; }
+    public FontStyle fontStyle
+    {
+        get => _fontStyle;
+        set => TreeVersion.Set(ref _fontStyle, value);
+    }
 
     public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
 
-    public bool supportRichText { get; set; } = true;
+    public bool supportRichText
+    {
+        get => _supportRichText;
+        set => TreeVersion.Set(ref _supportRichText, value);
+    }
 
-    public HorizontalWrapMode horizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public HorizontalWrapMode horizontalOverflow
+    {
+        get => _horizontalOverflow;
+        set => TreeVersion.Set(ref _horizontalOverflow, value);
+    }
 
     public VerticalWrapMode verticalOverflow { get; set; } = VerticalWrapMode.Overflow;
 
-    public float lineSpacing { get; set; } = 1f;
+    public float lineSpacing
+    {
+        get => _lineSpacing;
+        set => TreeVersion.Set(ref _lineSpacing, value);
+    }
 
     /// <summary>How many times this label has been rasterised, so that tests can see the cache work.</summary>
     public int RasterizeCount { get; private set; }
@@ -149,6 +180,13 @@ public sealed class Text : Graphic
         _texture?.Destroy();
         _texture = null;
         _drawn = null;
+    }
+
+    /// <summary>The size the text takes in its box at the scale it was last drawn at, in canvas units.</summary>
+    internal Vector2 LaidOutSize()
+    {
+        var (layout, scale, _) = Placed();
+        return new Vector2(layout.Width, layout.Height) / scale;
     }
 
     internal static (float H, float V) Fractions(TextAnchor a)

@@ -10,13 +10,25 @@ public sealed class AppHost : IScreenshotTaker, IDisposable
 {
     private readonly RaylibHost? _window;
     private readonly HeadlessHost? _headless;
+    private readonly string? _placementFile;
+    private readonly DebugLog? _log;
 
-    private AppHost(RaylibHost? window, HeadlessHost? headless)
+    private AppHost(RaylibHost? window, HeadlessHost? headless, string? placementFile = null, DebugLog? log = null)
     {
         _window = window;
         _headless = headless;
+        _placementFile = placementFile;
+        _log = log;
         Engine.Services.Set<IScreenshotTaker>(this);
     }
+
+    /// <summary>The window a first start opens, where the monitor has room for it.</summary>
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 800;
+
+    /// <summary>The smallest window every screen is laid out for.</summary>
+    public const int MinWidth = 800;
+    public const int MinHeight = 600;
 
     public Engine Engine => _window?.Engine ?? _headless!.Engine;
 
@@ -33,12 +45,19 @@ public sealed class AppHost : IScreenshotTaker, IDisposable
             }));
         }
 
+        var placementFile = WindowPlacementFile.PathFor(settings);
         return new AppHost(new RaylibHost(new RaylibHostOptions
         {
             PersistentDataPath = settings.DataDir,
             Log = log,
             UrlOpener = opener,
-        }), null);
+            ScreenWidth = DefaultWidth,
+            ScreenHeight = DefaultHeight,
+            MinWidth = MinWidth,
+            MinHeight = MinHeight,
+            FitToMonitor = true,
+            Placement = WindowPlacementFile.Load(placementFile, log),
+        }), null, placementFile, log);
     }
 
     public int Run(string firstScreen, double? exitAfterSeconds, string? screenshotPath) =>
@@ -55,6 +74,11 @@ public sealed class AppHost : IScreenshotTaker, IDisposable
 
     public void Dispose()
     {
+        if (_window != null && _placementFile != null && _log != null)
+        {
+            WindowPlacementFile.Save(_placementFile, _window.Placement, _log);
+        }
+
         _window?.Dispose();
         _headless?.Dispose();
     }

@@ -27,6 +27,9 @@ public class GridParams
     /// <summary>Cells per row; 0 fits as many as the viewport's width takes.</summary>
     public int ColumnsCount { get; set; }
 
+    /// <summary>Centres the columns in the viewport's width instead of leaving the spare width on the right.</summary>
+    public bool CentreColumns { get; set; }
+
     /// <summary>Canvas units per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 120f;
 
