@@ -14,7 +14,7 @@ internal sealed class AppWindow : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("easel-uitest-").FullName;
 
-    public AppWindow(EaselSettings settings, int width = 540, int height = 960)
+    public AppWindow(EaselSettings settings, int width = AppHost.DefaultWidth, int height = AppHost.DefaultHeight)
     {
         settings.DataDir = _folder;
         if (string.IsNullOrEmpty(settings.GalleryDir))

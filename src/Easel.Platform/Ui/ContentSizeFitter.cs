@@ -2,7 +2,7 @@ using Easel.Platform.Runtime;
 
 namespace Easel.Platform.Ui;
 
-/// <summary>Sizes a widget to what it holds: the height of its stacked children, or of its label's text.</summary>
+/// <summary>Sizes a widget to what it holds: the height of its stacked children or grid rows, or of its label's text.</summary>
 public sealed class ContentSizeFitter : Component
 {
     public enum FitMode
@@ -18,10 +18,11 @@ public sealed class ContentSizeFitter : Component
     internal void Fit(RectTransform rt)
     {
         var group = gameObject.GetComponent<VerticalLayoutGroup>();
+        var grid = gameObject.GetComponent<GridLayoutGroup>();
         var label = gameObject.GetComponent<Text>();
         if (verticalFit == FitMode.PreferredSize)
         {
-            var h = group?.PreferredHeight() ?? label?.preferredHeight;
+            var h = group?.PreferredHeight() ?? grid?.PreferredHeight() ?? label?.preferredHeight;
             if (h is { } height)
             {
                 rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, height);

@@ -19,7 +19,7 @@ public static class PromptListScreen
     {
         var page = GalleryLook.Page(scene);
         GalleryLook.TitleBar(page, "Prompt list", app.Engine);
-        var scroll = UiFactory.ScrollView(page, "Rows", 0, rt => UiFactory.PlaceTopLeft(rt, 0, 150, 1080, 1770));
+        var scroll = UiFactory.ScrollView(page, "Rows", 0, AppCanvas.Inset(0, 150, 0, 0));
         var content = scroll.content!.gameObject;
         content.AddComponent<VerticalLayoutGroup>(g =>
         {

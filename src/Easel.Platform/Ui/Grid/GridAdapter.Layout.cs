@@ -96,6 +96,10 @@ public abstract partial class GridAdapter<TParams, TCellVH>
             }
 
             Place(vh!, i, cols);
+            if (p.CellName != null)
+            {
+                vh!.root.gameObject.Name = p.CellName(i);
+            }
             if (fresh)
             {
                 vh!.root.gameObject.SetActive(true);
