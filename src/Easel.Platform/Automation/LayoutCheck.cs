@@ -37,7 +37,7 @@ public static class LayoutCheck
 
             if (n.Graphic is Text text)
             {
-                CheckText(text, n.PixelRect, n.PixelsPerUnit, window, problems);
+                CheckText(text, n.PixelRect, visible, n.PixelsPerUnit, window, problems);
             }
 
             if (n.Graphic.gameObject.GetComponent<Selectable>() is { } control && control.targetGraphic == n.Graphic)
@@ -84,7 +84,8 @@ public static class LayoutCheck
             .Select(o => o.Path)
             .ToArray();
 
-    private static void CheckText(Text text, Rect box, float ppu, Rect window, List<string> problems)
+    /// <param name="visible">The part of the box its masks leave: a list's rows may run on past its edge, not past the window.</param>
+    private static void CheckText(Text text, Rect box, Rect visible, float ppu, Rect window, List<string> problems)
     {
         if (string.IsNullOrWhiteSpace(text.VisibleText) || IsFieldText(text))
         {
@@ -103,9 +104,9 @@ public static class LayoutCheck
             problems.Add($"{Path(text)} needs {size.X:0} px of width for \"{Short(text.VisibleText)}\" but has {box.width:0}");
         }
 
-        if (!Inside(box, window))
+        if (!Inside(visible, window))
         {
-            problems.Add($"{Path(text)} lies partly outside the window ({Describe(box)})");
+            problems.Add($"{Path(text)} lies partly outside the window ({Describe(visible)})");
         }
     }
 

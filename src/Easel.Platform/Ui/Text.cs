@@ -141,10 +141,11 @@ public sealed class Text : Graphic
         }
 
         var wrapPx = horizontalOverflow == HorizontalWrapMode.Wrap ? rect.width : float.PositiveInfinity;
-        var key = KeyFor(scale, wrapPx / scale);
+        var maxUnits = TruncateHeight(rect.height / scale);
+        var key = KeyFor(scale, wrapPx / scale, maxUnits);
         if (_drawn == null || key != _drawnKey || _texture == null || _texture.IsDestroyed)
         {
-            var fresh = Layout(scale, wrapPx / scale);
+            var fresh = Layout(scale, wrapPx / scale, maxUnits);
             lock (FontStack.Gate)
             {
                 _texture = TextRasterizer.Rasterize(fresh, _texture is { IsDestroyed: false } ? _texture : null);
@@ -200,22 +201,27 @@ public sealed class Text : Graphic
         var scale = _drawn != null ? _drawnKey.Scale : 1f;
         var r = rectTransform.rect;
         var wrap = horizontalOverflow == HorizontalWrapMode.Wrap ? r.width : float.PositiveInfinity;
-        var layout = Layout(scale, wrap);
+        var layout = Layout(scale, wrap, TruncateHeight(r.height));
         var (h, v) = Fractions(alignment);
         var origin = new Vector2((r.width - (layout.Width / scale)) * h, (r.height - (layout.Height / scale)) * v);
         return (layout, scale, origin);
     }
 
-    private LayoutKey KeyFor(float scale, float wrapUnits)
+    /// <summary>The height a truncating, wrapping label keeps whole lines within; unbounded otherwise.</summary>
+    private float TruncateHeight(float boxUnits) =>
+        verticalOverflow == VerticalWrapMode.Truncate && horizontalOverflow == HorizontalWrapMode.Wrap ? boxUnits : float.PositiveInfinity;
+
+    private LayoutKey KeyFor(float scale, float wrapUnits, float maxUnits = float.PositiveInfinity)
     {
         var c = (Color32)color;
         var wrapPx = float.IsFinite(wrapUnits) ? MathF.Round(wrapUnits * scale * 4) / 4 : -1;
-        return new LayoutKey(text ?? string.Empty, fontSize, fontStyle, c with { a = 255 }, supportRichText, wrapPx, MathF.Round(scale * 1024) / 1024, lineSpacing, alignment);
+        var maxPx = float.IsFinite(maxUnits) ? MathF.Round(maxUnits * scale * 4) / 4 : -1;
+        return new LayoutKey(text ?? string.Empty, fontSize, fontStyle, c with { a = 255 }, supportRichText, wrapPx, MathF.Round(scale * 1024) / 1024, lineSpacing, alignment, maxPx);
     }
 
-    private TextLayout Layout(float scale, float wrapUnits)
+    private TextLayout Layout(float scale, float wrapUnits, float maxUnits = float.PositiveInfinity)
     {
-        var key = KeyFor(scale, wrapUnits);
+        var key = KeyFor(scale, wrapUnits, maxUnits);
         if (_drawn != null && key == _drawnKey)
         {
             return _drawn;
@@ -233,11 +239,45 @@ public sealed class Text : Graphic
         lock (FontStack.Gate)
         {
             _measured = TextLayoutBuilder.Build(spans, settings);
+            if (key.MaxPx >= 0 && _measured.Height > key.MaxPx + 0.5f)
+            {
+                _measured = KeepWholeLines(_measured, settings, key.MaxPx);
+            }
         }
 
         _measuredKey = key;
         return _measured;
     }
 
-    private readonly record struct LayoutKey(string Text, int Size, FontStyle Style, Color32 Rgb, bool Rich, float WrapPx, float Scale, float LineSpacing, TextAnchor Align);
+    /// <summary>
+    /// The text cut after the last line that fits whole in <paramref name="maxPx"/>, ending in an ellipsis, so a
+    /// truncated label never shows half a line. With not even one line's room the full layout stays.
+    /// </summary>
+    private static TextLayout KeepWholeLines(TextLayout full, in TextSettings settings, float maxPx)
+    {
+        var keep = full.Lines.Count(l => l.Top + l.Height <= maxPx + 0.5f);
+        if (keep == 0)
+        {
+            return full;
+        }
+
+        var last = full.Lines[keep - 1];
+        var cut = Math.Min(last.End, full.Visible.Length);
+        for (var attempt = 0; attempt < 40 && cut > 0; attempt++)
+        {
+            var shorter = TextLayoutBuilder.Build(RichText.Parse(full.Visible[..cut].TrimEnd() + "…", rich: false), settings);
+            if (shorter.Lines.Count <= keep && shorter.Height <= maxPx + 0.5f)
+            {
+                return shorter;
+            }
+
+            // Drop the last word (or character) and try again.
+            var space = full.Visible.LastIndexOf(' ', Math.Max(0, cut - 2));
+            cut = space > last.Start ? space : cut - 1;
+        }
+
+        return full;
+    }
+
+    private readonly record struct LayoutKey(string Text, int Size, FontStyle Style, Color32 Rgb, bool Rich, float WrapPx, float Scale, float LineSpacing, TextAnchor Align, float MaxPx);
 }

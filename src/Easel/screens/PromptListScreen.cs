@@ -51,7 +51,7 @@ public static class PromptListScreen
             rt.pivot = new System.Numerics.Vector2(0, 1);
             rt.sizeDelta = new System.Numerics.Vector2(10, 0);
         });
-        UiFactory.Label(row, "Quote", "“", 90, rt => UiFactory.PlaceTopLeft(rt, 28, 0, 60, 90)).color = GalleryLook.Muted;
+        UiFactory.Label(row, "Quote", "“", 80, rt => UiFactory.PlaceTopLeft(rt, 28, 0, 60, 110)).color = GalleryLook.Muted;
         UiObjects.Create("Gap1", row, rt => rt.sizeDelta = System.Numerics.Vector2.Zero);
         UiObjects.Create("Gap2", row, rt => rt.sizeDelta = System.Numerics.Vector2.Zero);
         UiObjects.Create("Gap3", row, rt => rt.sizeDelta = System.Numerics.Vector2.Zero);
