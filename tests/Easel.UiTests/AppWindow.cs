@@ -51,6 +51,13 @@ internal sealed class AppWindow : IDisposable
         return Path.Combine(folder, name + ".png");
     }
 
+    /// <summary>The centre of an object in window pixels from the top left, for reading a screenshot there.</summary>
+    public (int X, int YFromTop) CentreOf(string path)
+    {
+        var r = ((Easel.Platform.Ui.RectTransform)Ui.Require(path).Transform).GetScreenRect();
+        return ((int)r.center.X, (int)(Host.Input.ScreenSize.Y - r.center.Y));
+    }
+
     public void Open(string screen)
     {
         Host.Engine.LoadSceneNow(screen);

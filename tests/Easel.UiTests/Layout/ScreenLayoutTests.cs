@@ -1,5 +1,6 @@
 using System.Globalization;
 using Easel.Fakes;
+using Easel.Fakes.StableHorde;
 using Easel.Galleries.AI;
 using Easel.Galleries.AI_model;
 using Easel.Platform.Automation;
@@ -44,6 +45,17 @@ public sealed class ScreenLayoutTests
             window.Host.RunFrames(20);
             Check(screen);
         }
+
+        window.Open(TextToImageScreen.Name);
+        window.Ui.Type("Prompt", "a lighthouse on a cliff at dusk, oil painting, with a long prompt that wraps over more than one line of the field");
+        fakes.Horde.Schedule = new JobSchedule(waitChecks: 1, processingChecks: 400, waitTime: 40);
+        window.Ui.Click("Submit");
+        Assert.True(window.FramesUntil(() => window.Ui.Find("Loading/Number") is { } n && n.GetComponent<Easel.Platform.Ui.Text>()!.text.EndsWith(" s", StringComparison.Ordinal)));
+        Check("TextToImage-waiting");
+        fakes.Horde.Schedule = new JobSchedule(0, 0, 0);
+        window.Ui.Click("Submit");
+        Assert.True(window.FramesUntil(() => window.Store.Load(Easel.HordeGeneration.HordeKeys.image_id, 0) == 1));
+        Check("TextToImage-result");
 
         window.Open(HomeScreen.Name);
         var figure = window.Ui.Require("requests").GetComponent<Easel.Platform.Ui.Text>()!;
