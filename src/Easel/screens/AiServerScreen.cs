@@ -55,6 +55,9 @@ public static partial class AiServerScreen
         client.cURLs = Bindings(form, translated: false);
         client.loadImageBase64 = BuildResult(output);
         Wire(client, form, progress, BuildNotice(root));
+        var hint = output.AddComponent<OutputHint>(h => h.Hint = output.FindChild("OutputHint"));
+        hint.Covers.Add(progress.gameObject);
+        hint.Covers.Add(client.loadImageBase64!.gameObject);
         return client;
     }
 

@@ -69,6 +69,9 @@ public static partial class GenerationScreen
         client.Hordes = Hordes(form, imageToImage);
         client.loadImageBase64 = BuildResult(output);
         Wire(client, form, progress, BuildNotice(root));
+        var hint = output.AddComponent<OutputHint>(h => h.Hint = output.FindChild("OutputHint"));
+        hint.Covers.Add(progress.gameObject);
+        hint.Covers.Add(client.loadImageBase64!.gameObject);
         return client;
     }
 

@@ -57,6 +57,11 @@ public static class PromptListScreen
         UiObjects.Create("Gap3", row, rt => rt.sizeDelta = System.Numerics.Vector2.Zero);
         UiObjects.Create("Gap4", row, rt => rt.sizeDelta = System.Numerics.Vector2.Zero);
         var title = GalleryLook.Label(row, "Title", 32, 90, 20, 900, RowHeight - 36);
+
+        // The text takes the row's whole width, however wide the window.
+        var place = title.rectTransform;
+        place.anchorMax = new System.Numerics.Vector2(1, 1);
+        place.sizeDelta = new System.Numerics.Vector2(-120, place.sizeDelta.Y);
         title.horizontalOverflow = HorizontalWrapMode.Wrap;
         row.AddComponent<FitHeightToLabel>(f =>
         {

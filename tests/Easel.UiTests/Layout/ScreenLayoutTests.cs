@@ -38,7 +38,12 @@ public sealed class ScreenLayoutTests
             faults.AddRange(LayoutCheck.Problems(window.Host.Engine).Select(p => name + ": " + p));
         }
 
-        string[] plain = [LaunchScreen.Name, TextToImageScreen.Name, ImageToImageScreen.Name, AiServerScreen.Name, DrawingScreen.Name, UpscalerScreen.Name];
+        fakes.Store.Version = "1.15";
+        window.Open(LaunchScreen.Name);
+        Assert.True(window.FramesUntil(() => window.Host.Engine.Find("NeedUpdatePanel") != null));
+        Check(LaunchScreen.Name);
+
+        string[] plain = [TextToImageScreen.Name, ImageToImageScreen.Name, AiServerScreen.Name, DrawingScreen.Name, UpscalerScreen.Name];
         foreach (var screen in plain)
         {
             window.Open(screen);
