@@ -39,6 +39,11 @@ public class HomeWindowFrameBench
     [GlobalCleanup]
     public void Cleanup()
     {
+        // The passes the standing screen's frames ran, for the pass's share of a frame.
+        var ui = UiSystem.For(_host.Engine);
+        var before = ui.LayoutPasses;
+        _host.RunFrames(100);
+        Console.WriteLine($"// layout passes in 100 frames of the standing home screen: {ui.LayoutPasses - before}");
         _host.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
@@ -46,7 +51,12 @@ public class HomeWindowFrameBench
     [Benchmark]
     public void Frame() => _host.Frame();
 
-    /// <summary>One full pass over the tree, as the frame ran it before the layout was cached.</summary>
+    /// <summary>One full pass over the tree, forced: what every frame ran twice before passes were skipped when nothing moved.</summary>
     [Benchmark]
-    public int LayoutPass() => UiSystem.For(_host.Engine).DrawOrder().Count;
+    public int LayoutPass()
+    {
+        var ui = UiSystem.For(_host.Engine);
+        ui.InvalidateLayout();
+        return ui.DrawOrder().Count;
+    }
 }

@@ -63,7 +63,7 @@ internal static class GalleryLook
     /// <summary>A clear button over a toggle, for an action that sets the toggle itself.</summary>
     public static Button Press(Toggle toggle)
     {
-        var hit = UiObjects.Create("Press", toggle.gameObject, rt => rt.Stretch());
+        var hit = UiObjects.Create(toggle.gameObject.Name + "Press", toggle.gameObject, rt => rt.Stretch());
         hit.AddComponent<Image>(i => i.color = Color.clear);
         return hit.AddComponent<Button>();
     }

@@ -4,6 +4,8 @@ using Easel.Fakes.StableHorde;
 using Easel.Galleries.AI;
 using Easel.Galleries.AI_model;
 using Easel.Platform.Automation;
+using Easel.Platform.Runtime;
+using Easel.Platform.Ui;
 using Easel.Screens;
 using Easel.Startup;
 using Easel.UiTests.Galleries;
@@ -36,6 +38,7 @@ public sealed class ScreenLayoutTests
         {
             window.Screenshot("layout-" + name + "-" + size);
             faults.AddRange(LayoutCheck.Problems(window.Host.Engine).Select(p => name + ": " + p));
+            faults.AddRange(SharedNames(window.Host.Engine).Select(n => name + ": more than one active control is named " + n));
         }
 
         fakes.Store.Version = "1.15";
@@ -55,7 +58,7 @@ public sealed class ScreenLayoutTests
         window.Ui.Type("Prompt", "a lighthouse on a cliff at dusk, oil painting, with a long prompt that wraps over more than one line of the field");
         fakes.Horde.Schedule = new JobSchedule(waitChecks: 1, processingChecks: 400, waitTime: 40);
         window.Ui.Click("Submit");
-        Assert.True(window.FramesUntil(() => window.Ui.Find("Loading/Number") is { } n && n.GetComponent<Easel.Platform.Ui.Text>()!.text.EndsWith(" s", StringComparison.Ordinal)));
+        Assert.True(window.FramesUntil(() => window.Ui.Find("Loading/Number") is { } n && n.GetComponent<Text>()!.text.EndsWith(" s", StringComparison.Ordinal)));
         Check("TextToImage-waiting");
         fakes.Horde.Schedule = new JobSchedule(0, 0, 0);
         window.Ui.Click("Submit");
@@ -63,7 +66,7 @@ public sealed class ScreenLayoutTests
         Check("TextToImage-result");
 
         window.Open(HomeScreen.Name);
-        var figure = window.Ui.Require("requests").GetComponent<Easel.Platform.Ui.Text>()!;
+        var figure = window.Ui.Require("requests").GetComponent<Text>()!;
         Assert.True(window.FramesUntil(() => figure.text != "–"));
         window.Host.RunFrames(30);
         Check(HomeScreen.Name);
@@ -94,5 +97,26 @@ public sealed class ScreenLayoutTests
         Check(PromptListScreen.Name);
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>Names a script would find more than one control by; a grid's cells are told apart by the cell.</summary>
+    private static IEnumerable<string> SharedNames(Engine engine) =>
+        engine.ActiveScene.Roots.SelectMany(r => r.SelfAndDescendants())
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Selectable>() != null && !InGridCell(o))
+            .GroupBy(o => o.Name)
+            .Where(g => g.Count() > 1)
+            .Select(g => g.Key + " (" + string.Join(", ", g.Select(o => o.Path)) + ")");
+
+    private static bool InGridCell(GameObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+        {
+            if (p.Name == "Content" && p.Parent?.GetComponent<Easel.Platform.Ui.Grid.IGridAdapter>() != null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
