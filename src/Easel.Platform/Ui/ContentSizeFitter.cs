@@ -5,15 +5,26 @@ namespace Easel.Platform.Ui;
 /// <summary>Sizes a widget to what it holds: the height of its stacked children or grid rows, or of its label's text.</summary>
 public sealed class ContentSizeFitter : Component
 {
+    private FitMode _verticalFit = FitMode.PreferredSize;
+    private FitMode _horizontalFit = FitMode.Unconstrained;
+
     public enum FitMode
     {
         Unconstrained,
         PreferredSize,
     }
 
-    public FitMode verticalFit { get; set; } = FitMode.PreferredSize;
+    public FitMode verticalFit
+    {
+        get => _verticalFit;
+        set => TreeVersion.Set(ref _verticalFit, value);
+    }
 
-    public FitMode horizontalFit { get; set; } = FitMode.Unconstrained;
+    public FitMode horizontalFit
+    {
+        get => _horizontalFit;
+        set => TreeVersion.Set(ref _horizontalFit, value);
+    }
 
     internal void Fit(RectTransform rt)
     {

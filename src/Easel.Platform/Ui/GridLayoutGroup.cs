@@ -9,12 +9,28 @@ namespace Easel.Platform.Ui;
 /// </summary>
 public sealed class GridLayoutGroup : Component
 {
-    public Vector2 cellSize { get; set; } = new(100, 100);
+    private Vector2 _cellSize = new(100, 100);
+    private Vector2 _spacing;
+    private bool _centre;
 
-    public Vector2 spacing { get; set; }
+    public Vector2 cellSize
+    {
+        get => _cellSize;
+        set => TreeVersion.Set(ref _cellSize, value);
+    }
+
+    public Vector2 spacing
+    {
+        get => _spacing;
+        set => TreeVersion.Set(ref _spacing, value);
+    }
 
     /// <summary>Centres each row's cells in the width left over instead of leaving it all on the right.</summary>
-    public bool centre { get; set; }
+    public bool centre
+    {
+        get => _centre;
+        set => TreeVersion.Set(ref _centre, value);
+    }
 
     /// <summary>Cells to a row for the group's width now.</summary>
     public int Columns()
