@@ -163,7 +163,8 @@ public sealed class Text : Graphic
         var x = MathF.Round(rect.x + ((rect.width - layout.Width) * h)) - pad;
         var y = MathF.Round(rect.y + ((rect.height - layout.Height) * v)) - pad;
         var tint = new Color(StateTint.r, StateTint.g, StateTint.b, color.a * StateTint.a * args.Alpha);
-        var truncate = verticalOverflow == VerticalWrapMode.Truncate;
+        // Whole lines that fit need no clip; a clip change costs a draw batch.
+        var truncate = verticalOverflow == VerticalWrapMode.Truncate && (layout.Height > rect.height + 0.5f || layout.Width > rect.width + 0.5f);
         if (truncate)
         {
             args.Renderer.PushClip(rect);
