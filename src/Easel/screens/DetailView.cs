@@ -46,11 +46,18 @@ internal static partial class DetailView
         frame.AddComponent<Mask>();
         var view = UiObjects.Create("Picture", frame, rt => rt.sizeDelta = PictureBox);
         var picture = view.AddComponent<RawImage>(r => r.raycastTarget = false);
-        view.AddComponent<DImageDisplayHandler>(h =>
+        var fit = view.AddComponent<DImageDisplayHandler>(h =>
         {
             h.m_Size = PictureBox;
+            h.m_BoundingTarget = DImageDisplayHandler.BoundingTarget.RectTransform;
+            h.m_RectTransform = (RectTransform)frame.Transform;
             h.m_BoundingType = DImageDisplayHandler.BoundingType.WidthAndHeight;
             h.m_AutoClearTexture = false;
+        });
+        frame.AddComponent<FitToFrame>(f =>
+        {
+            f.View = picture;
+            f.Handler = fit;
         });
 
         var (captionArea, caption) = ScrollingLabel(page, "Caption", "display", 36, 40, CaptionTop, 1000, CaptionHeight);
