@@ -89,6 +89,7 @@ public static class Program
         }
 
         var code = host.Run(first, options.ExitAfter, options.Screenshot);
+        CompositionRoot.RememberPlacement(host, settings, log);
         return runner is { IsFinished: true, ExitCode: not 0 } ? runner.ExitCode : code;
     }
 }

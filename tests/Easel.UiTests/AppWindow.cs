@@ -13,7 +13,7 @@ internal sealed class AppWindow : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("easel-uitest-").FullName;
 
-    public AppWindow(EaselSettings settings, int width = 540, int height = 960)
+    public AppWindow(EaselSettings settings, int width = CompositionRoot.DefaultWidth, int height = CompositionRoot.DefaultHeight)
     {
         settings.DataDir = _folder;
         if (string.IsNullOrEmpty(settings.GalleryDir))
@@ -46,6 +46,13 @@ internal sealed class AppWindow : IDisposable
         var folder = Path.Combine(dir?.FullName ?? Path.GetTempPath(), "artifacts", "screenshots");
         Directory.CreateDirectory(folder);
         return Path.Combine(folder, name + ".png");
+    }
+
+    /// <summary>The centre of an object in window pixels from the top left, for reading a screenshot there.</summary>
+    public (int X, int YFromTop) CentreOf(string path)
+    {
+        var r = ((Easel.Platform.Ui.RectTransform)Ui.Require(path).Transform).GetScreenRect();
+        return ((int)r.center.X, (int)(Host.Input.ScreenSize.Y - r.center.Y));
     }
 
     public void Open(string screen)

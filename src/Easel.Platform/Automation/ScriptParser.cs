@@ -5,7 +5,7 @@ namespace Easel.Platform.Automation;
 
 /// <summary>
 /// Reads a script, one step a line: click PATH, type PATH TEXT, key NAME, drag PATH DX DY, scroll PATH DY,
-/// wait SECONDS, until PATH SECONDS, expect-text PATH TEXT, screen NAME, screenshot FILE. "#" starts a
+/// wait SECONDS, until PATH SECONDS, expect-text PATH TEXT, screen NAME, screenshot FILE, layout-check, names. "#" starts a
 /// comment; a PATH or TEXT with spaces is written in double quotes.
 /// </summary>
 public static class ScriptParser
@@ -22,6 +22,8 @@ public static class ScriptParser
         ["expect-text"] = (2, 2, -1),
         ["screen"] = (1, 1, -1),
         ["screenshot"] = (1, 1, -1),
+        ["layout-check"] = (0, 0, -1),
+        ["names"] = (0, 0, -1),
     };
 
     public static IReadOnlyList<ScriptStep> Parse(string script)

@@ -137,6 +137,21 @@ public sealed class ScriptRunner
                 var taker = Engine.Services.TryGet<IScreenshotTaker>() ?? throw new AutomationException("this host takes no screenshots");
                 taker.TakeScreenshot(a[0]);
                 return true;
+            case "layout-check":
+                var problems = LayoutCheck.Problems(Engine);
+                if (problems.Count > 0)
+                {
+                    throw new AutomationException("the layout has faults:\n  " + string.Join("\n  ", problems));
+                }
+
+                return true;
+            case "names":
+                foreach (var path in LayoutCheck.Names(Engine))
+                {
+                    _report(path);
+                }
+
+                return true;
             default:
                 throw new AutomationException($"unknown command '{step.Command}'");
         }

@@ -97,6 +97,7 @@ public abstract class Component
         if (_enabled && !IsEnabledNow && gameObject.ActiveInHierarchy)
         {
             IsEnabledNow = true;
+            TreeVersion.Touch();
             Engine.Guard(this, CallOnEnable);
         }
     }
@@ -109,6 +110,7 @@ public abstract class Component
         }
 
         IsEnabledNow = false;
+        TreeVersion.Touch();
         if (!gameObject.ActiveInHierarchy || IsDestroyed || gameObject.DestroyPending)
         {
             // Deactivating the object (not only the component) ends its routines, as the engine does.
@@ -133,6 +135,7 @@ public abstract class Component
         }
 
         IsDestroyed = true;
+        TreeVersion.Touch();
         Engine.Unregister(this);
     }
 

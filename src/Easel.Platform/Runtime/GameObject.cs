@@ -95,6 +95,7 @@ public sealed class GameObject
         if (component is Transform t)
         {
             // A rectangle transform takes the place of the plain one, as widgets need.
+            TreeVersion.Touch();
             _components.Remove(Transform);
             t.CopyFrom(Transform);
             Transform = t;
@@ -105,6 +106,7 @@ public sealed class GameObject
 
         component.Attach(this);
         _components.Add(component);
+        TreeVersion.Touch();
         if (ActiveInHierarchy)
         {
             component.Activate();
@@ -219,6 +221,7 @@ public sealed class GameObject
 
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        TreeVersion.Touch();
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive)
         {
@@ -252,6 +255,7 @@ public sealed class GameObject
     public void SetParent(GameObject? parent, bool worldPositionStays = false)
     {
         _ = worldPositionStays;
+        TreeVersion.Touch();
         var wasActive = ActiveInHierarchy;
         if (Parent != null)
         {
@@ -303,13 +307,18 @@ public sealed class GameObject
 
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        TreeVersion.Touch();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        TreeVersion.Touch();
+    }
 
     /// <summary>Tears the object down now; callers go through <see cref="Engine.Destroy(GameObject)"/>.</summary>
     internal void DestroyNow()

@@ -9,7 +9,13 @@ public class Transform : Component
 
     public Quaternion localRotation { get; set; } = Quaternion.Identity;
 
-    public Vector3 localScale { get; set; } = Vector3.One;
+    private Vector3 _localScale = Vector3.One;
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set => TreeVersion.Set(ref _localScale, value);
+    }
 
     public Transform? parent => gameObject.Parent?.Transform;
 

@@ -6,10 +6,16 @@ namespace Easel.Platform.Ui;
 /// <summary>A widget that draws: it has a colour and may take pointer input (a raycast target).</summary>
 public abstract class Graphic : Component
 {
+    private bool _raycastTarget = true;
+
     public Color color { get; set; } = Color.white;
 
     /// <summary>Whether pointer input over this graphic reaches its object.</summary>
-    public bool raycastTarget { get; set; } = true;
+    public bool raycastTarget
+    {
+        get => _raycastTarget;
+        set => TreeVersion.Set(ref _raycastTarget, value);
+    }
 
     public RectTransform rectTransform => UiObjects.EnsureRect(gameObject);
 

@@ -6,5 +6,11 @@ namespace Easel.Platform.Ui;
 public sealed class Mask : Component
 {
     /// <summary>Whether the graphic on the mask's own object is drawn too.</summary>
-    public bool showMaskGraphic { get; set; } = true;
+    private bool _showMaskGraphic = true;
+
+    public bool showMaskGraphic
+    {
+        get => _showMaskGraphic;
+        set => TreeVersion.Set(ref _showMaskGraphic, value);
+    }
 }

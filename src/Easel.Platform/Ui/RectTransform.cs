@@ -10,21 +10,47 @@ namespace Easel.Platform.Ui;
 /// </summary>
 public sealed class RectTransform : Transform
 {
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+
     public enum Axis
     {
         Horizontal,
         Vertical,
     }
 
-    public Vector2 anchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 anchorMin
+    {
+        get => _anchorMin;
+        set => TreeVersion.Set(ref _anchorMin, value);
+    }
 
-    public Vector2 anchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 anchorMax
+    {
+        get => _anchorMax;
+        set => TreeVersion.Set(ref _anchorMax, value);
+    }
 
-    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 pivot
+    {
+        get => _pivot;
+        set => TreeVersion.Set(ref _pivot, value);
+    }
 
-    public Vector2 anchoredPosition { get; set; }
+    public Vector2 anchoredPosition
+    {
+        get => _anchoredPosition;
+        set => TreeVersion.Set(ref _anchoredPosition, value);
+    }
 
-    public Vector2 sizeDelta { get; set; } = new(100, 100);
+    public Vector2 sizeDelta
+    {
+        get => _sizeDelta;
+        set => TreeVersion.Set(ref _sizeDelta, value);
+    }
 
     public RectTransform? parentRect => gameObject.Parent?.Transform as RectTransform;
 

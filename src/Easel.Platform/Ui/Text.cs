@@ -1,5 +1,6 @@
 using System.Numerics;
 using Easel.Platform.Graphics;
+using Easel.Platform.Runtime;
 using Easel.Platform.Ui.Typography;
 
 namespace Easel.Platform.Ui;
@@ -15,23 +16,53 @@ public sealed class Text : Graphic
     private LayoutKey _drawnKey;
     private TextLayout? _measured;
     private LayoutKey _measuredKey;
+    private string _text = string.Empty;
+    private int _fontSize = 40;
+    private FontStyle _fontStyle;
+    private bool _supportRichText = true;
+    private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+    private float _lineSpacing = 1f;
 
-    public string text { get; set; } = string.Empty;
+    public string text
+    {
+        get => _text;
+        set => TreeVersion.Set(ref _text, value);
+    }
 
     /// <summary>Size in canvas units; body text on the 1080-wide canvas reads well from 40.</summary>
-    public int fontSize { get; set; } = 40;
+    public int fontSize
+    {
+        get => _fontSize;
+        set => TreeVersion.Set(ref _fontSize, value);
+    }
 
-    public FontStyle fontStyle { get; set; }
+    public FontStyle fontStyle
+    {
+        get => _fontStyle;
+        set => TreeVersion.Set(ref _fontStyle, value);
+    }
 
     public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
 
-    public bool supportRichText { get; set; } = true;
+    public bool supportRichText
+    {
+        get => _supportRichText;
+        set => TreeVersion.Set(ref _supportRichText, value);
+    }
 
-    public HorizontalWrapMode horizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public HorizontalWrapMode horizontalOverflow
+    {
+        get => _horizontalOverflow;
+        set => TreeVersion.Set(ref _horizontalOverflow, value);
+    }
 
     public VerticalWrapMode verticalOverflow { get; set; } = VerticalWrapMode.Overflow;
 
-    public float lineSpacing { get; set; } = 1f;
+    public float lineSpacing
+    {
+        get => _lineSpacing;
+        set => TreeVersion.Set(ref _lineSpacing, value);
+    }
 
     /// <summary>How many times this label has been rasterised, so that tests can see the cache work.</summary>
     public int RasterizeCount { get; private set; }
@@ -110,10 +141,11 @@ public sealed class Text : Graphic
         }
 
         var wrapPx = horizontalOverflow == HorizontalWrapMode.Wrap ? rect.width : float.PositiveInfinity;
-        var key = KeyFor(scale, wrapPx / scale);
+        var maxUnits = TruncateHeight(rect.height / scale);
+        var key = KeyFor(scale, wrapPx / scale, maxUnits);
         if (_drawn == null || key != _drawnKey || _texture == null || _texture.IsDestroyed)
         {
-            var fresh = Layout(scale, wrapPx / scale);
+            var fresh = Layout(scale, wrapPx / scale, maxUnits);
             lock (FontStack.Gate)
             {
                 _texture = TextRasterizer.Rasterize(fresh, _texture is { IsDestroyed: false } ? _texture : null);
@@ -131,7 +163,8 @@ public sealed class Text : Graphic
         var x = MathF.Round(rect.x + ((rect.width - layout.Width) * h)) - pad;
         var y = MathF.Round(rect.y + ((rect.height - layout.Height) * v)) - pad;
         var tint = new Color(StateTint.r, StateTint.g, StateTint.b, color.a * StateTint.a * args.Alpha);
-        var truncate = verticalOverflow == VerticalWrapMode.Truncate;
+        // Whole lines that fit need no clip; a clip change costs a draw batch.
+        var truncate = verticalOverflow == VerticalWrapMode.Truncate && (layout.Height > rect.height + 0.5f || layout.Width > rect.width + 0.5f);
         if (truncate)
         {
             args.Renderer.PushClip(rect);
@@ -151,6 +184,13 @@ public sealed class Text : Graphic
         _drawn = null;
     }
 
+    /// <summary>The size the text takes in its box at the scale it was last drawn at, in canvas units.</summary>
+    internal Vector2 LaidOutSize()
+    {
+        var (layout, scale, _) = Placed();
+        return new Vector2(layout.Width, layout.Height) / scale;
+    }
+
     internal static (float H, float V) Fractions(TextAnchor a)
     {
         var i = (int)a;
@@ -162,22 +202,27 @@ public sealed class Text : Graphic
         var scale = _drawn != null ? _drawnKey.Scale : 1f;
         var r = rectTransform.rect;
         var wrap = horizontalOverflow == HorizontalWrapMode.Wrap ? r.width : float.PositiveInfinity;
-        var layout = Layout(scale, wrap);
+        var layout = Layout(scale, wrap, TruncateHeight(r.height));
         var (h, v) = Fractions(alignment);
         var origin = new Vector2((r.width - (layout.Width / scale)) * h, (r.height - (layout.Height / scale)) * v);
         return (layout, scale, origin);
     }
 
-    private LayoutKey KeyFor(float scale, float wrapUnits)
+    /// <summary>The height a truncating, wrapping label keeps whole lines within; unbounded otherwise.</summary>
+    private float TruncateHeight(float boxUnits) =>
+        verticalOverflow == VerticalWrapMode.Truncate && horizontalOverflow == HorizontalWrapMode.Wrap ? boxUnits : float.PositiveInfinity;
+
+    private LayoutKey KeyFor(float scale, float wrapUnits, float maxUnits = float.PositiveInfinity)
     {
         var c = (Color32)color;
         var wrapPx = float.IsFinite(wrapUnits) ? MathF.Round(wrapUnits * scale * 4) / 4 : -1;
-        return new LayoutKey(text ?? string.Empty, fontSize, fontStyle, c with { a = 255 }, supportRichText, wrapPx, MathF.Round(scale * 1024) / 1024, lineSpacing, alignment);
+        var maxPx = float.IsFinite(maxUnits) ? MathF.Round(maxUnits * scale * 4) / 4 : -1;
+        return new LayoutKey(text ?? string.Empty, fontSize, fontStyle, c with { a = 255 }, supportRichText, wrapPx, MathF.Round(scale * 1024) / 1024, lineSpacing, alignment, maxPx);
     }
 
-    private TextLayout Layout(float scale, float wrapUnits)
+    private TextLayout Layout(float scale, float wrapUnits, float maxUnits = float.PositiveInfinity)
     {
-        var key = KeyFor(scale, wrapUnits);
+        var key = KeyFor(scale, wrapUnits, maxUnits);
         if (_drawn != null && key == _drawnKey)
         {
             return _drawn;
@@ -195,11 +240,45 @@ public sealed class Text : Graphic
         lock (FontStack.Gate)
         {
             _measured = TextLayoutBuilder.Build(spans, settings);
+            if (key.MaxPx >= 0 && _measured.Height > key.MaxPx + 0.5f)
+            {
+                _measured = KeepWholeLines(_measured, settings, key.MaxPx);
+            }
         }
 
         _measuredKey = key;
         return _measured;
     }
 
-    private readonly record struct LayoutKey(string Text, int Size, FontStyle Style, Color32 Rgb, bool Rich, float WrapPx, float Scale, float LineSpacing, TextAnchor Align);
+    /// <summary>
+    /// The text cut after the last line that fits whole in <paramref name="maxPx"/>, ending in an ellipsis, so a
+    /// truncated label never shows half a line. With not even one line's room the full layout stays.
+    /// </summary>
+    private static TextLayout KeepWholeLines(TextLayout full, in TextSettings settings, float maxPx)
+    {
+        var keep = full.Lines.Count(l => l.Top + l.Height <= maxPx + 0.5f);
+        if (keep == 0)
+        {
+            return full;
+        }
+
+        var last = full.Lines[keep - 1];
+        var cut = Math.Min(last.End, full.Visible.Length);
+        for (var attempt = 0; attempt < 40 && cut > 0; attempt++)
+        {
+            var shorter = TextLayoutBuilder.Build(RichText.Parse(full.Visible[..cut].TrimEnd() + "…", rich: false), settings);
+            if (shorter.Lines.Count <= keep && shorter.Height <= maxPx + 0.5f)
+            {
+                return shorter;
+            }
+
+            // Drop the last word (or character) and try again.
+            var space = full.Visible.LastIndexOf(' ', Math.Max(0, cut - 2));
+            cut = space > last.Start ? space : cut - 1;
+        }
+
+        return full;
+    }
+
+    private readonly record struct LayoutKey(string Text, int Size, FontStyle Style, Color32 Rgb, bool Rich, float WrapPx, float Scale, float LineSpacing, TextAnchor Align, float MaxPx);
 }

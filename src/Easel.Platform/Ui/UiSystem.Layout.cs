@@ -6,6 +6,13 @@ namespace Easel.Platform.Ui;
 
 public sealed partial class UiSystem
 {
+    /// <summary>The graphics as laid out now, in drawing order, with their places.</summary>
+    internal IReadOnlyList<UiNode> CurrentNodes()
+    {
+        BuildNodes();
+        return _nodes;
+    }
+
     /// <summary>The top-most object under a window point whose graphic takes pointer input.</summary>
     public GameObject? Raycast(Vector2 screenPoint)
     {
@@ -26,9 +33,23 @@ public sealed partial class UiSystem
         return null;
     }
 
-    /// <summary>Lays out all canvases and lists their graphics in drawing order.</summary>
+    /// <summary>
+    /// Lays out all canvases and lists their graphics in drawing order, unless nothing the layout reads has
+    /// changed since the last pass (same tree version, same window size).
+    /// </summary>
     internal void BuildNodes()
     {
+        var version = TreeVersion.Current;
+        var screen = ScreenSize;
+        if (version == _builtVersion && screen == _builtScreen)
+        {
+            return;
+        }
+
+        // Taken before the pass: a fitter or group that moves something during it gets one more pass next time.
+        _builtVersion = version;
+        _builtScreen = screen;
+        LayoutPasses++;
         _nodes.Clear();
         _roots.Clear();
         foreach (var c in _canvases)
@@ -61,6 +82,7 @@ public sealed partial class UiSystem
 
         var components = o.Components;
         VerticalLayoutGroup? group = null;
+        GridLayoutGroup? grid = null;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -71,10 +93,14 @@ public sealed partial class UiSystem
                 case VerticalLayoutGroup { IsEnabledNow: true } g:
                     group = g;
                     break;
+                case GridLayoutGroup { IsEnabledNow: true } g:
+                    grid = g;
+                    break;
             }
         }
 
         group?.Arrange();
+        grid?.Arrange();
         var canvasRect = space.Apply(rt.rect);
         var px = new Rect(canvasRect.x * ppu, canvasRect.y * ppu, canvasRect.width * ppu, canvasRect.height * ppu);
         var mask = false;

@@ -16,6 +16,8 @@ public sealed partial class UiSystem
     private readonly List<UiNode> _nodes = [];
     private readonly List<Canvas> _roots = [];
     private Vector2 _screenSize = new(540, 960);
+    private long _builtVersion = -1;
+    private Vector2 _builtScreen;
 
     private UiSystem(Engine engine)
     {
@@ -32,6 +34,12 @@ public sealed partial class UiSystem
         get => Engine.Services.TryGet<IInput>() is { } input && input.ScreenSize.X > 0 && input.ScreenSize.Y > 0 ? input.ScreenSize : _screenSize;
         set => _screenSize = value;
     }
+
+    /// <summary>Full layout passes run so far, for tests and diagnostics.</summary>
+    public long LayoutPasses { get; private set; }
+
+    /// <summary>Makes the next layout pass run even when nothing it tracks has changed.</summary>
+    public void InvalidateLayout() => _builtVersion = -1;
 
     /// <summary>Graphics drawn in the last render, for tests and diagnostics.</summary>
     public int LastDrawCount { get; private set; }
@@ -61,10 +69,15 @@ public sealed partial class UiSystem
         if (!_canvases.Contains(canvas))
         {
             _canvases.Add(canvas);
+            TreeVersion.Touch();
         }
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        TreeVersion.Touch();
+    }
 
     private void ProcessInput()
     {

@@ -6,18 +6,49 @@ namespace Easel.Platform.Ui;
 /// <summary>Stacks the active children from the top, each at its own height, as wide as the group (less padding).</summary>
 public sealed class VerticalLayoutGroup : Component
 {
-    public float paddingLeft { get; set; }
+    private float _paddingLeft;
+    private float _paddingRight;
+    private float _paddingTop;
+    private float _paddingBottom;
+    private float _spacing;
+    private bool _childControlWidth = true;
 
-    public float paddingRight { get; set; }
+    public float paddingLeft
+    {
+        get => _paddingLeft;
+        set => TreeVersion.Set(ref _paddingLeft, value);
+    }
 
-    public float paddingTop { get; set; }
+    public float paddingRight
+    {
+        get => _paddingRight;
+        set => TreeVersion.Set(ref _paddingRight, value);
+    }
 
-    public float paddingBottom { get; set; }
+    public float paddingTop
+    {
+        get => _paddingTop;
+        set => TreeVersion.Set(ref _paddingTop, value);
+    }
 
-    public float spacing { get; set; }
+    public float paddingBottom
+    {
+        get => _paddingBottom;
+        set => TreeVersion.Set(ref _paddingBottom, value);
+    }
+
+    public float spacing
+    {
+        get => _spacing;
+        set => TreeVersion.Set(ref _spacing, value);
+    }
 
     /// <summary>Whether children are stretched to the group's width.</summary>
-    public bool childControlWidth { get; set; } = true;
+    public bool childControlWidth
+    {
+        get => _childControlWidth;
+        set => TreeVersion.Set(ref _childControlWidth, value);
+    }
 
     /// <summary>The height the stacked children need, padding included.</summary>
     public float PreferredHeight()

@@ -22,9 +22,17 @@ public sealed class BrushList : Component
             return;
         }
 
-        foreach (var brush in _brushes)
+        for (var i = 0; i < _brushes.Length; i++)
         {
+            var brush = _brushes[i];
             var copy = Engine.Instantiate(_template.gameObject, _list);
+
+            // Each button its own name, so a script can press any brush; the first keeps the template's.
+            if (i > 0)
+            {
+                copy.Name = _template.gameObject.Name + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+
             copy.GetComponent<BrushButton>()?.SetBrush(brush, _drawScript);
         }
     }

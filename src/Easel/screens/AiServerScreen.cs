@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Easel.AiServerGeneration;
 using Easel.Common;
+using Easel.AiServerGeneration;
+using Easel.Home;
 using Easel.HordeGeneration;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
@@ -20,27 +21,13 @@ public static partial class AiServerScreen
 {
     public const string Name = "AiServer";
     public const string Model = "Anything Diffusion";
-    private const float ProgressHeight = 320;
 
     public static void Build(Scene scene, EaselApp app) => Build(scene, app, out _);
 
     internal static HttpSend Build(Scene scene, EaselApp app, out AiServerForm form)
     {
         var terms = HomeStores.Localizer(app.Engine);
-        var root = scene.CreateObject("Canvas");
-        root.AddComponent<Canvas>();
-        UiFactory.Panel(root, "Background", new Color(0.08f, 0.085f, 0.11f, 1f), rt => rt.Stretch());
-        var page = UiObjects.Create("Page", root, rt =>
-        {
-            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
-            rt.pivot = new Vector2(0.5f, 1);
-            rt.sizeDelta = new Vector2(1080, 1920);
-        });
-        UiFactory.Label(page, "Heading", "<b>Makers' server</b>", 60, Place(Left, 10, 700, 100));
-        if (app.Engine.HasScreen(ScreenNames.Home))
-        {
-            Button(page, "Back", "Home", 780, 15, 260, 90).onClick.AddPersistentListener(() => app.Engine.LoadScene(ScreenNames.Home));
-        }
+        var (root, page, output) = Frame(scene, app, "<b>Makers' server</b>");
 
         var settings = app.Settings;
         var client = UiObjects.Create("AiServerJob", page).AddComponent<HttpSend>(c =>
@@ -62,14 +49,16 @@ public static partial class AiServerScreen
         form = new AiServerForm { Page = page, Prompt = generation.Prompt, NegativePrompt = generation.NegativePrompt };
         BuildModel(form, ref y);
         BuildSwitches(form, client, ref y);
-        var actionsTop = y;
         BuildActions(form, ref y);
-        var progress = BuildProgress(page, terms, y, ProgressHeight);
+        var progress = BuildProgress(output, terms);
 
         client.prompt = form.Prompt;
         client.cURLs = Bindings(form, translated: false);
-        client.loadImageBase64 = BuildResult(page, actionsTop - 10);
+        client.loadImageBase64 = BuildResult(output);
         Wire(client, form, progress, BuildNotice(root));
+        var hint = output.AddComponent<OutputHint>(h => h.Hint = output.FindChild("OutputHint"));
+        hint.Covers.Add(progress.gameObject);
+        hint.Covers.Add(client.loadImageBase64!.gameObject);
         return client;
     }
 

@@ -29,6 +29,25 @@ internal static class DemoLayout
         return root;
     }
 
+    /// <summary>
+    /// A user screen's canvas in the same look: the landscape app canvas, the title at the top left and the way
+    /// home at the top right, however wide the window.
+    /// </summary>
+    public static GameObject AppScreen(Scene scene, string title)
+    {
+        var root = AppCanvas.Create(scene);
+        UiFactory.Panel(root, "Background", UiFactory.PanelColor, rt => rt.Stretch());
+        UiFactory.Label(root, "Title", "<b>" + title + "</b>", 64, rt => UiFactory.PlaceTopLeft(rt, Left, 40, ContentWidth, 100));
+        var engine = scene.Engine;
+        if (engine.HasScreen(ScreenNames.Home))
+        {
+            UiFactory.Button(root, "Home", "‹ Home", AppCanvas.TopRight(40, 45, HomeWidth, 90))
+                .onClick.AddPersistentListener(() => engine.LoadScene(ScreenNames.Home));
+        }
+
+        return root;
+    }
+
     /// <summary>A label on the left and a one-line text field filling the rest of the row (or <paramref name="fieldWidth"/>).</summary>
     public static InputField Field(GameObject root, string name, string label, string placeholder, string text, float y, float? fieldWidth = null)
     {

@@ -13,11 +13,11 @@ namespace Easel.Screens;
 
 internal static partial class DetailView
 {
-    private const float RowA = 1335;
-    private const float Output = 1455;
-    private const float RowB = 1555;
-    private const float RowC = 1665;
-    private const float RowD = 1775;
+    private const float RowA = CaptionTop + CaptionHeight + 70;
+    private const float Output = RowA + 120;
+    private const float RowB = Output + 100;
+    private const float RowC = RowB + 110;
+    private const float RowD = RowC + 110;
 
     private static Parts BuildActions(
         GameObject page, EaselApp app, ImageInfo panel, Window window, RawImage picture, Text prompt, Text progress, SaveStore store, BasicGridAdapter grid, Func<bool> deletable)
@@ -102,25 +102,21 @@ internal static partial class DetailView
     private static (GameObject Panel, RawImage View, Button Save) BuildPostProcessing(GameObject shade)
     {
         var panel = UiFactory.Panel(shade, "PostProcess", new Color(0.04f, 0.045f, 0.06f, 1f), rt => rt.Stretch());
-        var page = UiObjects.Create("Page", panel, rt =>
-        {
-            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
-            rt.pivot = new Vector2(0.5f, 1);
-            rt.sizeDelta = new Vector2(1080, 1920);
-        });
+        var page = UiObjects.Create("Page", panel, rt => rt.Stretch());
         UiFactory.Label(page, "Heading", "<b>Upscaled ×4</b>", 56, rt => UiFactory.PlaceTopLeft(rt, 40, 30, 1000, 100));
-        var frame = UiFactory.Panel(page, "Frame", UiFactory.FieldColor, rt => UiFactory.PlaceTopLeft(rt, 20, 150, 1040, 1500));
+        var frame = UiFactory.Panel(page, "Frame", UiFactory.FieldColor, AppCanvas.Inset(20, 150, 560, 20));
         frame.AddComponent<Mask>();
-        var view = UiObjects.Create("postRaw", frame, rt => rt.sizeDelta = new Vector2(1040, 1500));
+        var box = new Vector2(1500, 1400);
+        var view = UiObjects.Create("postRaw", frame, rt => rt.sizeDelta = box);
         var picture = view.AddComponent<RawImage>(r => r.raycastTarget = false);
         view.AddComponent<DImageDisplayHandler>(h =>
         {
-            h.m_Size = new Vector2(1040, 1500);
+            h.m_Size = box;
             h.m_BoundingType = DImageDisplayHandler.BoundingType.WidthAndHeight;
         });
-        var save = UiFactory.Button(page, "SaveToGallery", "Save to gallery", rt => UiFactory.PlaceTopLeft(rt, 20, 1690, 500, 120));
+        var save = UiFactory.Button(page, "SaveToGallery", "Save to gallery", AppCanvas.TopRight(40, 150, 480, 120));
         ScreenLook.Accent(save);
-        UiFactory.Button(page, "Close", "Close", rt => UiFactory.PlaceTopLeft(rt, 560, 1690, 500, 120)).onClick.AddPersistentListener(() => panel.SetActive(false));
+        UiFactory.Button(page, "Close", "Close", AppCanvas.TopRight(40, 300, 480, 120)).onClick.AddPersistentListener(() => panel.SetActive(false));
         panel.SetActive(false);
         return (panel, picture, save);
     }

@@ -20,8 +20,12 @@ namespace Easel.Screens;
 internal static partial class DetailView
 {
     public const string Name = "Detail";
-    private const float PictureBox = 900;
-    private const float CaptionHeight = 200;
+    private const float CaptionTop = 160;
+    private const float CaptionHeight = 400;
+
+    /// <summary>The text and actions column at the window's right edge; the picture takes the rest.</summary>
+    private const float ColumnWidth = 1080;
+    private static readonly Vector2 PictureBox = new(1000, 1400);
 
     /// <summary>What a gallery screen holds of its detail view.</summary>
     public sealed record Parts(Window Window, ImageInfo Panel, GameObject Delete, Toggle Chosen, Toggle Like, Action<GameObject> Open);
@@ -32,32 +36,34 @@ internal static partial class DetailView
         var host = app.Settings.AiServerHost;
         var shade = UiFactory.Panel(root, Name, GalleryLook.Background, rt => rt.Stretch());
         var window = shade.AddComponent<Window>();
-        var page = UiObjects.Create("Page", shade, rt =>
-        {
-            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
-            rt.pivot = new Vector2(0.5f, 1);
-            rt.sizeDelta = new Vector2(1080, 1920);
-        });
+        var page = UiObjects.Create("Page", shade, rt => rt.Stretch());
 
-        var bar = UiFactory.Panel(page, "Bar", GalleryLook.Bar, rt => UiFactory.PlaceTopLeft(rt, 0, 0, 1080, 140));
+        var bar = UiFactory.Panel(page, "Bar", GalleryLook.Bar, AppCanvas.TopBand(0, 0, 0, 140));
         UiFactory.Button(bar, "Close", "‹ Back", rt => UiFactory.PlaceTopLeft(rt, 24, 20, 230, 100)).onClick.AddPersistentListener(window.TurnOff);
         UiFactory.Label(bar, "Heading", "<b>Picture</b>", 56, rt => UiFactory.PlaceTopLeft(rt, 280, 20, 500, 100));
 
-        var frame = UiFactory.Panel(page, "Frame", UiFactory.FieldColor, rt => UiFactory.PlaceTopLeft(rt, 20, 150, 1040, PictureBox));
+        var frame = UiFactory.Panel(page, "Frame", UiFactory.FieldColor, AppCanvas.Inset(20, 160, ColumnWidth + 20, 20));
         frame.AddComponent<Mask>();
-        var view = UiObjects.Create("Picture", frame, rt => rt.sizeDelta = new Vector2(PictureBox, PictureBox));
+        var view = UiObjects.Create("Picture", frame, rt => rt.sizeDelta = PictureBox);
         var picture = view.AddComponent<RawImage>(r => r.raycastTarget = false);
-        view.AddComponent<DImageDisplayHandler>(h =>
+        var fit = view.AddComponent<DImageDisplayHandler>(h =>
         {
-            h.m_Size = new Vector2(1040, PictureBox);
+            h.m_Size = PictureBox;
+            h.m_BoundingTarget = DImageDisplayHandler.BoundingTarget.RectTransform;
+            h.m_RectTransform = (RectTransform)frame.Transform;
             h.m_BoundingType = DImageDisplayHandler.BoundingType.WidthAndHeight;
             h.m_AutoClearTexture = false;
         });
+        frame.AddComponent<FitToFrame>(f =>
+        {
+            f.View = picture;
+            f.Handler = fit;
+        });
 
-        var (captionArea, caption) = ScrollingLabel(page, "Caption", "display", 36, 40, 1062, 1000, CaptionHeight);
-        var seed = GalleryLook.Label(page, "seed", 30, 40, 1268, 480, 48);
+        var (captionArea, caption) = ScrollingLabel(page, "Caption", "display", 36, 40, CaptionTop, 1000, CaptionHeight);
+        var seed = GalleryLook.Label(page, "seed", 30, 40, CaptionTop + CaptionHeight + 6, 480, 48);
         seed.color = GalleryLook.Muted;
-        var sharer = GalleryLook.Label(page, "user_name", 30, 560, 1268, 480, 48, TextAnchor.UpperRight);
+        var sharer = GalleryLook.Label(page, "user_name", 30, 560, CaptionTop + CaptionHeight + 6, 480, 48, TextAnchor.UpperRight);
         sharer.color = GalleryLook.Muted;
         var model = GalleryLook.Label(page, "modle_text", 30, 0, 0, 10, 10);
         model.gameObject.SetActive(false);
@@ -91,6 +97,7 @@ internal static partial class DetailView
         });
         field.onEndEdit.AddPersistentListener(panel.SetUserName);
         var parts = BuildActions(page, app, panel, window, picture, prompt, progress, store, grid, deletable);
+        PinToRightColumn(page, bar, frame);
         shade.SetActive(false);
 
         // Each picture's caption is read from its start.
@@ -102,6 +109,24 @@ internal static partial class DetailView
                 parts.Open(cell);
             },
         };
+    }
+
+    /// <summary>
+    /// Moves the parts laid out from the page's top left (in a column 1080 units wide) to the column at the
+    /// window's right edge, so they stay beside the picture however wide the window is.
+    /// </summary>
+    private static void PinToRightColumn(GameObject page, params GameObject[] keep)
+    {
+        foreach (var child in page.Children)
+        {
+            if (Array.IndexOf(keep, child) >= 0 || child.Transform is not RectTransform rt || rt.anchorMin != new Vector2(0, 1) || rt.anchorMax != new Vector2(0, 1))
+            {
+                continue;
+            }
+
+            rt.anchorMin = rt.anchorMax = new Vector2(1, 1);
+            rt.anchoredPosition -= new Vector2(ColumnWidth, 0);
+        }
     }
 
     /// <summary>A label in an area of its own that scrolls, so that a long text (a prompt, a description) can be read whole.</summary>

@@ -16,12 +16,16 @@ public static class DrawingScreen
     public const float ViewLeft = 40;
     public const float ViewTop = 150;
 
+    /// <summary>The tools stand in a column right of the drawing.</summary>
+    private const float Tools = ViewLeft + ViewSize + 60;
+    private const float ToolsTop = ViewTop + 10;
+
     public static readonly string[] BrushNames = ["round", "soft", "square", "star"];
 
     public static void Build(Scene scene, EaselApp app)
     {
         var graphics = app.Engine.Graphics();
-        var root = DemoLayout.Canvas(scene, "Draw");
+        var root = DemoLayout.AppScreen(scene, "Draw");
         var owner = root.AddComponent<CanvasOwner>();
         owner.Canvas = new RenderTexture(CanvasSize, CanvasSize) { name = "drawing canvas" };
         owner.Brushes = LoadBrushes(app.Log);
@@ -34,10 +38,10 @@ public static class DrawingScreen
             rt.sizeDelta = new Vector2(ViewSize, ViewSize);
         }).AddComponent<RawImage>(r => r.texture = owner.Canvas);
 
-        var sizeText = UiFactory.Label(root, "SizeText", "Size: 12", 40, rt => UiFactory.PlaceTopLeft(rt, 40, 1180, 260, 100));
-        var previewFrame = UiFactory.Panel(root, "SizeFrame", Color.white, rt => UiFactory.PlaceTopLeft(rt, 940, 1170, 110, 110));
+        var sizeText = UiFactory.Label(root, "SizeText", "Size: 12", 40, rt => UiFactory.PlaceTopLeft(rt, Tools, ToolsTop, 260, 100));
+        var previewFrame = UiFactory.Panel(root, "SizeFrame", Color.white, rt => UiFactory.PlaceTopLeft(rt, Tools + 900, ToolsTop - 10, 110, 110));
         var preview = UiFactory.Panel(previewFrame, "SizePreview", Color.black, rt => rt.sizeDelta = new Vector2(12, 12)).GetComponent<Image>()!;
-        var slider = UiFactory.Slider(root, "Size", 4, 96, 12, wholeNumbers: false, rt => UiFactory.PlaceTopLeft(rt, 300, 1180, 600, 100));
+        var slider = UiFactory.Slider(root, "Size", 4, 96, 12, wholeNumbers: false, rt => UiFactory.PlaceTopLeft(rt, Tools + 260, ToolsTop, 600, 100));
 
         var draw = root.AddComponent<DrawScript>(d =>
         {
@@ -52,18 +56,18 @@ public static class DrawingScreen
         });
         slider.onValueChanged.AddPersistentListener(draw.SetSize);
 
-        DemoLayout.Button(root, "Black", "Black", 40, 1310, 200, draw.SetColor_black);
-        DemoLayout.Button(root, "White", "White", 260, 1310, 200, draw.SetColor_white);
+        DemoLayout.Button(root, "Black", "Black", Tools, ToolsTop + 130, 200, draw.SetColor_black);
+        DemoLayout.Button(root, "White", "White", Tools + 220, ToolsTop + 130, 200, draw.SetColor_white);
         Color[] swatches = [new(0.86f, 0.18f, 0.2f, 1), new(0.15f, 0.45f, 0.9f, 1), new(0.2f, 0.7f, 0.3f, 1), new(0.98f, 0.65f, 0.1f, 1)];
         for (var i = 0; i < swatches.Length; i++)
         {
             var colour = swatches[i];
-            var swatch = DemoLayout.Button(root, "Colour" + i, string.Empty, 500 + (i * 140), 1310, 120, () => draw.SetColor(colour));
+            var swatch = DemoLayout.Button(root, "Colour" + i, string.Empty, Tools + 460 + (i * 140), ToolsTop + 130, 120, () => draw.SetColor(colour));
             swatch.GetComponent<Image>()!.color = colour;
         }
 
-        UiFactory.Label(root, "BrushLabel", "Brush", 40, rt => UiFactory.PlaceTopLeft(rt, 40, 1450, 300, 60)).color = DemoLayout.Hint;
-        var list = UiObjects.Create("Brushes", root, rt => UiFactory.PlaceTopLeft(rt, 40, 1520, 1000, 150));
+        UiFactory.Label(root, "BrushLabel", "Brush", 40, rt => UiFactory.PlaceTopLeft(rt, Tools, ToolsTop + 270, 300, 60)).color = DemoLayout.Hint;
+        var list = UiObjects.Create("Brushes", root, rt => UiFactory.PlaceTopLeft(rt, Tools, ToolsTop + 340, 1000, 150));
         var templates = UiObjects.Create("Templates", root);
         templates.SetActive(false);
         var template = BrushTemplate().Instantiate(templates).GetComponent<BrushButton>()!;
@@ -75,8 +79,8 @@ public static class DrawingScreen
             b._drawScript = draw;
         });
 
-        DemoLayout.Button(root, "Tint", "Tint", 40, 1720, 300, draw.SetPaint_paint_color);
-        DemoLayout.Button(root, "NoTint", "No tint", 360, 1720, 300, draw.SetPaint_paint_color_white);
+        DemoLayout.Button(root, "Tint", "Tint", Tools, ToolsTop + 540, 300, draw.SetPaint_paint_color);
+        DemoLayout.Button(root, "NoTint", "No tint", Tools + 320, ToolsTop + 540, 300, draw.SetPaint_paint_color_white);
     }
 
     /// <summary>A brush button: a light square with the brush picture on it, placed by its place among its siblings.</summary>

@@ -22,34 +22,28 @@ internal static class GalleryLook
         return label;
     }
 
-    /// <summary>The screen's canvas, its background and a 1080 by 1920 page centred at the top, which the parts go on.</summary>
+    /// <summary>The screen's canvas, its background and a page filling the window, which the parts go on.</summary>
     public static GameObject Page(Scene scene)
     {
-        var root = scene.CreateObject("Canvas");
-        root.AddComponent<Canvas>();
+        var root = AppCanvas.Create(scene);
         UiFactory.Panel(root, "Background", Background, rt => rt.Stretch());
-        return UiObjects.Create("Page", root, rt =>
-        {
-            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
-            rt.pivot = new Vector2(0.5f, 1);
-            rt.sizeDelta = new Vector2(1080, 1920);
-        });
+        return UiObjects.Create("Page", root, rt => rt.Stretch());
     }
 
-    /// <summary>A screen's title bar with a back button to the home screen.</summary>
+    /// <summary>A screen's title bar across the window's top, with a back button to the home screen.</summary>
     public static void TitleBar(GameObject page, string title, Engine engine)
     {
-        var bar = UiFactory.Panel(page, "TitleBar", Bar, rt => UiFactory.PlaceTopLeft(rt, 0, 0, 1080, 150));
+        var bar = UiFactory.Panel(page, "TitleBar", Bar, AppCanvas.TopBand(0, 0, 0, 150));
         UiFactory.Button(bar, "Back", "‹ Home", rt => UiFactory.PlaceTopLeft(rt, 24, 25, 230, 100))
             .onClick.AddPersistentListener(() => engine.LoadScene(ScreenNames.Home));
-        UiFactory.Label(bar, "Title", "<b>" + title + "</b>", 60, rt => UiFactory.PlaceTopLeft(rt, 280, 25, 760, 100));
+        UiFactory.Label(bar, "Title", "<b>" + title + "</b>", 60, AppCanvas.TopBand(280, 25, 40, 100));
     }
 
     /// <summary>A line that says a feature needs the makers' AI server host, for screens that have nothing to show without it.</summary>
     public static void NoServerNotice(GameObject parent, float top)
     {
         var notice = UiFactory.Label(parent, "NoServer", "No makers' AI server is set.\nSet EASEL_AISERVER_HOST (or aiserver_host in the settings file) and open this screen again.", 40,
-            rt => UiFactory.PlaceTopLeft(rt, 60, top, 960, 300), TextAnchor.MiddleCenter);
+            AppCanvas.TopBand(60, top, 60, 300), TextAnchor.MiddleCenter);
         notice.color = Muted;
     }
 
@@ -69,27 +63,29 @@ internal static class GalleryLook
     /// <summary>A clear button over a toggle, for an action that sets the toggle itself.</summary>
     public static Button Press(Toggle toggle)
     {
-        var hit = UiObjects.Create("Press", toggle.gameObject, rt => rt.Stretch());
+        var hit = UiObjects.Create(toggle.gameObject.Name + "Press", toggle.gameObject, rt => rt.Stretch());
         hit.AddComponent<Image>(i => i.color = Color.clear);
         return hit.AddComponent<Button>();
     }
 
-    /// <summary>A masked area of the screen for a grid.</summary>
+    /// <summary>A masked area across the screen for a grid, <paramref name="height"/> tall or, for 0, down to the window's bottom.</summary>
     public static GameObject GridArea(GameObject parent, float top, float height)
     {
-        var area = UiFactory.Panel(parent, "Grid", Background, rt => UiFactory.PlaceTopLeft(rt, 0, top, 1080, height));
+        var area = UiFactory.Panel(parent, "Grid", Background, height > 0 ? AppCanvas.TopBand(0, top, 0, height) : AppCanvas.Inset(0, top, 0, 0));
         area.AddComponent<Mask>();
         return area;
     }
 
-    /// <summary>Cells two to a row with the galleries' spacing.</summary>
-    public static void TwoColumns(GridParams p, Vector2 cellSize)
+    /// <summary>Cells of one size with the galleries' spacing, as many to a row as the window's width takes, centred.</summary>
+    public static void FittedColumns(GridParams p, Vector2 cellSize)
     {
         p.CellSize = cellSize;
         p.Spacing = new Vector2(13, 13);
         p.PaddingLeft = 13;
+        p.PaddingRight = 13;
         p.PaddingTop = 13;
         p.PaddingBottom = 13;
-        p.ColumnsCount = 2;
+        p.ColumnsCount = 0;
+        p.CentreColumns = true;
     }
 }

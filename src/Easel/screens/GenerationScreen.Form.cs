@@ -5,6 +5,7 @@ using Easel.Platform.Graphics;
 using Easel.Platform.Localization;
 using Easel.Platform.Runtime;
 using Easel.Platform.Ui;
+using Easel.Startup;
 
 namespace Easel.Screens;
 
@@ -12,6 +13,9 @@ public static partial class GenerationScreen
 {
     internal const float Left = 40;
     internal const float FullWidth = 1000;
+
+    /// <summary>Where the output side starts: right of the 1000-unit form with a gap.</summary>
+    internal const float OutputLeft = 1090;
 
     private static readonly string[] Samplers = ["k_euler_a", "k_euler", "k_dpmpp_2m", "k_dpmpp_sde", "k_heun", "k_lms", "k_dpm_2", "k_dpm_2_a", "DDIM"];
     private static readonly string[] SizeNames = ["512×512", "576×1024", "1024×576", "576×768", "768×576", "1024×1024"];
@@ -133,16 +137,39 @@ public static partial class GenerationScreen
         form.PostProcessors.Add((toggle, label));
     }
 
-    private static void BuildActions(GenerationForm form, ref float y)
+    /// <summary>Submit and cancel under the form; the job's title heads the output side.</summary>
+    private static void BuildActions(GenerationForm form, GameObject output, ref float y)
     {
         var page = form.Page;
         form.Submit = Button(page, "Submit", "Paint it", Left, y, 640, 110);
         form.Submit.GetComponent<Image>()!.color = UiFactory.AccentColor;
         form.Cancel = Button(page, "Cancel", "Cancel", Left + 660, y, 340, 110);
         y += 120;
-        form.Title = UiFactory.Label(page, "Title", string.Empty, 36, Place(Left, y, FullWidth, 70));
+        form.Title = UiFactory.Label(output, "Title", string.Empty, 36, AppCanvas.TopBand(0, 0, 0, 70));
         form.Title.verticalOverflow = VerticalWrapMode.Truncate;
-        y += 80;
+    }
+
+    /// <summary>
+    /// The screen's frame: the canvas, a background, the page with its heading and the way home at the top right,
+    /// and the output side right of the form, stretching with the window, which the progress and the result go on.
+    /// </summary>
+    internal static (GameObject Root, GameObject Page, GameObject Output) Frame(Scene scene, EaselApp app, string heading)
+    {
+        var root = AppCanvas.Create(scene);
+        UiFactory.Panel(root, "Background", new Color(0.08f, 0.085f, 0.11f, 1f), rt => rt.Stretch());
+        var page = UiObjects.Create("Page", root, rt => rt.Stretch());
+        UiFactory.Label(page, "Heading", heading, 60, Place(Left, 10, 1000, 100));
+        if (app.Engine.HasScreen(ScreenNames.Home))
+        {
+            UiFactory.Button(page, "Back", "‹ Home", AppCanvas.TopRight(40, 15, 260, 90))
+                .onClick.AddPersistentListener(() => app.Engine.LoadScene(ScreenNames.Home));
+        }
+
+        var output = UiObjects.Create("Output", page, AppCanvas.Inset(OutputLeft, 130, 40, 40));
+        var hint = UiFactory.Panel(output, "OutputHint", UiFactory.PanelColor, AppCanvas.Inset(0, 80, 0, 0));
+        UiFactory.Label(hint, "Text", "The progress and the picture appear here once you press \"Paint it\".", 36,
+            AppCanvas.Inset(60, 0, 60, 0), TextAnchor.MiddleCenter).color = Muted;
+        return (root, page, output);
     }
 
     internal static Button Button(GameObject parent, string name, string label, float x, float y, float width, float height) =>

@@ -13,29 +13,41 @@ public static partial class GenerationScreen
 {
     internal static readonly Color Muted = new(0.72f, 0.74f, 0.8f, 1f);
 
-    internal static UILoading BuildProgress(GameObject page, Localizer terms, float y, float height)
+    internal const float ProgressHeight = 360;
+
+    /// <summary>
+    /// The progress panel at the top of the output side: the bar, the service's sentence on a line of its own,
+    /// and under it the seconds left and the queue figure, each under a short caption.
+    /// </summary>
+    internal static UILoading BuildProgress(GameObject output, Localizer terms)
     {
-        var panel = UiFactory.Panel(page, "Loading", UiFactory.PanelColor, Place(Left, y, FullWidth, height));
+        var panel = UiFactory.Panel(output, "Loading", UiFactory.PanelColor, AppCanvas.TopBand(0, 80, 0, ProgressHeight));
         var loading = panel.AddComponent<UILoading>(l => l.Terms = terms);
-        loading.slider = UiFactory.Slider(panel, "Progress", 0, 1, 0, layout: Place(24, 20, FullWidth - 48, 50));
+        loading.slider = UiFactory.Slider(panel, "Progress", 0, 1, 0, layout: AppCanvas.TopBand(24, 20, 24, 50));
         loading.slider.interactable = false;
         loading.slider.handleRect!.gameObject.SetActive(false);
-        loading.text = UiFactory.Label(panel, "Number", string.Empty, 44, Place(24, 80, 300, height - 90));
-        loading.info = UiFactory.Label(panel, "Info", string.Empty, 34, Place(330, 80, 640, (height - 90) / 2));
-        loading.queued_requests = UiFactory.Label(panel, "Queue", string.Empty, 30, Place(330, 80 + ((height - 90) / 2), 640, (height - 90) / 2));
+        loading.info = UiFactory.Label(panel, "Info", string.Empty, 34, AppCanvas.TopBand(24, 85, 24, 100), TextAnchor.UpperLeft);
+        UiFactory.Label(panel, "NumberCaption", "Seconds left", 30, Place(24, 200, 300, 44)).color = Muted;
+        UiFactory.Label(panel, "QueueCaption", "Queue", 30, Place(350, 200, 300, 44)).color = Muted;
+        loading.text = UiFactory.Label(panel, "Number", string.Empty, 44, Place(24, 250, 300, 90));
+        loading.queued_requests = UiFactory.Label(panel, "Queue", string.Empty, 36, AppCanvas.TopBand(350, 250, 24, 90));
         loading.queued_requests.color = Muted;
-        var anim = UiFactory.Label(panel, "Busy", string.Empty, 44, Place(24, 80, 300, height - 90));
+        var anim = UiFactory.Label(panel, "Busy", string.Empty, 44, Place(24, 250, 300, 90));
         anim.gameObject.AddComponent<BusyDots>(b => b.label = anim);
         loading.anim = anim.gameObject;
         panel.SetActive(false);
         return loading;
     }
 
-    /// <summary>The result panel over the form, down to the submit row: its views, its gallery save, and a button that closes it.</summary>
-    internal static LoadImageBase64 BuildResult(GameObject page, float bottom)
+    /// <summary>The result panel on the output side, where the progress was: its views, its gallery save, and a button that closes it.</summary>
+    internal static LoadImageBase64 BuildResult(GameObject output)
     {
-        const float top = 120;
-        var parts = ResultPanel.Build(page, layout: Place(Left, top, ResultPanel.Width, Math.Max(ResultPanel.Height, bottom - top)));
+        var parts = ResultPanel.Build(output, layout: rt =>
+        {
+            rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 1);
+            rt.anchoredPosition = new Vector2(0, -80);
+            rt.sizeDelta = new Vector2(ResultPanel.Width, ResultPanel.Height);
+        });
         parts.MainView.gameObject.Name = "Result";
         var loader = parts.Loader;
         var saved = UiFactory.Label(parts.Panel, "SavedNote", "Saved ✓", 32, Place(700, 1010, 280, 60), TextAnchor.MiddleRight);

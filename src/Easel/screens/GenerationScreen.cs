@@ -1,5 +1,6 @@
 using System.Numerics;
 using Easel.Common;
+using Easel.Home;
 using Easel.HordeGeneration;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
@@ -20,20 +21,7 @@ public static partial class GenerationScreen
     {
         var store = HomeStores.SaveStore(app.Engine);
         var terms = HomeStores.Localizer(app.Engine);
-        var root = scene.CreateObject("Canvas");
-        root.AddComponent<Canvas>();
-        UiFactory.Panel(root, "Background", new Color(0.08f, 0.085f, 0.11f, 1f), rt => rt.Stretch());
-        var page = UiObjects.Create("Page", root, rt =>
-        {
-            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
-            rt.pivot = new Vector2(0.5f, 1);
-            rt.sizeDelta = new Vector2(1080, 1920);
-        });
-        UiFactory.Label(page, "Heading", imageToImage ? "<b>Image to image</b>" : "<b>Text to image</b>", 60, Place(Left, 10, 700, 100));
-        if (app.Engine.HasScreen(ScreenNames.Home))
-        {
-            Button(page, "Back", "Home", 780, 15, 260, 90).onClick.AddPersistentListener(() => app.Engine.LoadScene(ScreenNames.Home));
-        }
+        var (root, page, output) = Frame(scene, app, imageToImage ? "<b>Image to image</b>" : "<b>Text to image</b>");
 
         var settings = app.Settings;
         var client = UiObjects.Create("Horde", page).AddComponent<Horde_Info>(c =>
@@ -48,14 +36,14 @@ public static partial class GenerationScreen
         var y = 120f;
         if (imageToImage)
         {
-            BuildPrompts(form, ref y, 200, 120);
-            BuildModelAndSeed(form, ref y, 130);
+            BuildPrompts(form, ref y, 180, 100);
+            BuildModelAndSeed(form, ref y, 110);
             BuildStartPicture(form, ref y);
         }
         else
         {
-            BuildPrompts(form, ref y, 260, 150);
-            BuildModelAndSeed(form, ref y, 150);
+            BuildPrompts(form, ref y, 200, 110);
+            BuildModelAndSeed(form, ref y, 130);
             BuildSizes(form, client, ref y);
         }
 
@@ -68,9 +56,8 @@ public static partial class GenerationScreen
 
         BuildSampler(form, terms, ref y);
         BuildPostProcessing(form, ref y);
-        var actionsTop = y;
-        BuildActions(form, ref y);
-        var progress = BuildProgress(page, terms, y, 1910 - y);
+        BuildActions(form, output, ref y);
+        var progress = BuildProgress(output, terms);
 
         client.prompt = form.Prompt;
         client.seed = form.Seed;
@@ -81,8 +68,11 @@ public static partial class GenerationScreen
         client.Text_H = form.Height;
         client.InputRaw = form.StartPicture;
         client.Hordes = Hordes(form, imageToImage);
-        client.loadImageBase64 = BuildResult(page, actionsTop - 10);
+        client.loadImageBase64 = BuildResult(output);
         Wire(client, form, progress, BuildNotice(root));
+        var hint = output.AddComponent<OutputHint>(h => h.Hint = output.FindChild("OutputHint"));
+        hint.Covers.Add(progress.gameObject);
+        hint.Covers.Add(client.loadImageBase64!.gameObject);
         return client;
     }
 

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Easel.Common;
 using Easel.Galleries.AI;
+using Easel.Home;
 using Easel.Platform.Runtime;
 using Easel.Platform.Storage;
 using Easel.Platform.Ui;
@@ -24,7 +26,7 @@ public static class HistoryScreen
         var page = GalleryLook.Page(scene);
         GalleryLook.TitleBar(page, "My pictures", app.Engine);
         DetailView.Parts? detail = null;
-        var grid = PictureCells.Grid(page, GridTop, 1920 - GridTop, g =>
+        var grid = PictureCells.Grid(page, GridTop, 0, g =>
         {
             g.Store = store;
 
@@ -38,7 +40,7 @@ public static class HistoryScreen
 
     private static void BuildToolbar(GameObject page, BasicGridAdapter grid, GameObject editBar)
     {
-        var bar = UiFactory.Panel(page, "Toolbar", GalleryLook.Background, rt => UiFactory.PlaceTopLeft(rt, 0, 150, 1080, 140));
+        var bar = UiFactory.Panel(page, "Toolbar", GalleryLook.Background, AppCanvas.TopBand(0, 150, 0, 140));
         var edit = UiFactory.Toggle(bar, "Edit", "Edit", false, null, rt => UiFactory.PlaceTopLeft(rt, 30, 30, 300, 80));
         edit.onValueChanged.AddPersistentListener(on =>
         {
@@ -59,7 +61,14 @@ public static class HistoryScreen
 
     private static GameObject BuildEditBar(GameObject page, BasicGridAdapter grid)
     {
-        var bar = UiFactory.Panel(page, "EditBar", GalleryLook.Bar, rt => UiFactory.PlaceTopLeft(rt, 0, 1920 - EditBarHeight, 1080, EditBarHeight));
+        var bar = UiFactory.Panel(page, "EditBar", GalleryLook.Bar, rt =>
+        {
+            rt.anchorMin = Vector2.Zero;
+            rt.anchorMax = new Vector2(1, 0);
+            rt.pivot = Vector2.Zero;
+            rt.offsetMin = Vector2.Zero;
+            rt.offsetMax = new Vector2(0, EditBarHeight);
+        });
         (string Name, string Caption, Action Press)[] buttons =
         [
             ("SelectAll", "Select all", grid.All_Choices),

@@ -2,7 +2,8 @@ namespace Easel.Screens;
 
 /// <summary>
 /// The screens the home screen offers a button to, in the order shown. A screen gets its button once it is
-/// registered; registered screens not in this list are offered below, under their own names.
+/// registered; registered screens not in this list are offered below, under their own names, except the
+/// developer screens, which are reached with --screen only.
 /// </summary>
 public static class HomeDestinations
 {
@@ -15,12 +16,25 @@ public static class HomeDestinations
         ("ShowRoom", "Show room"),
         ("Models", "Models"),
         ("Drawing", "Draw"),
-        ("WebP", "WebP"),
         ("Upscaler", "Upscale on this machine"),
+        ("PromptList", "Prompt list"),
     ];
 
-    /// <summary>Screens that are no destination: the launch screen and the home screen itself.</summary>
-    public static readonly IReadOnlySet<string> NotOffered = new HashSet<string>(StringComparer.Ordinal) { LaunchScreen.Name, HomeScreen.Name };
+    /// <summary>Screens for developers, opened with --screen only.</summary>
+    public static readonly IReadOnlySet<string> DeveloperScreens = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "Widgets",
+        "PickerDemo",
+        "CropDemo",
+        "ImageLoaderDemo",
+        "ImageBatchLoaderDemo",
+        "ResultPanel",
+        "WebP",
+    };
+
+    /// <summary>Screens that are no destination: the launch screen, the home screen itself and the developer screens.</summary>
+    public static readonly IReadOnlySet<string> NotOffered = new HashSet<string>(
+        DeveloperScreens.Append(LaunchScreen.Name).Append(HomeScreen.Name), StringComparer.Ordinal);
 
     /// <summary>The buttons for the registered screens: the known ones first, in their order, then the others by name.</summary>
     public static IReadOnlyList<(string Screen, string Caption)> For(IReadOnlyCollection<string> registered)

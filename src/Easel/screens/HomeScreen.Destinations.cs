@@ -1,3 +1,4 @@
+using System.Numerics;
 using Easel.Platform.Runtime;
 using Easel.Platform.Ui;
 
@@ -5,25 +6,34 @@ namespace Easel.Screens;
 
 public static partial class HomeScreen
 {
-    private const float DestinationHeight = 120;
+    private const float DestinationHeight = 110;
     private const float DestinationGap = 20;
+    private const float DestinationsTop = ColumnTop + 240 + 30;
 
+    /// <summary>A button to every destination, in a grid that wraps with the column's width and scrolls only if they ever outgrow it.</summary>
     private static void BuildDestinations(GameObject page, Engine engine)
     {
-        UiFactory.Label(page, "DestinationsHeading", "<b>Make and browse</b>", 40, rt => UiFactory.PlaceTopLeft(rt, 30, 1530, 1020, 60));
+        UiFactory.Label(page, "DestinationsHeading", "<b>Make and browse</b>", 40, rt => UiFactory.PlaceTopLeft(rt, 30, DestinationsTop, ColumnWidth, 60));
         var destinations = HomeDestinations.For(engine.ScreenNames);
-        var rows = (destinations.Count + 1) / 2;
-        var height = Math.Max(1, (rows * (DestinationHeight + DestinationGap)) + DestinationGap);
-        var scroll = UiFactory.ScrollView(page, "Destinations", height, rt => UiFactory.PlaceTopLeft(rt, 30, 1590, 1020, 320));
+        var scroll = UiFactory.ScrollView(page, "Destinations", 0, rt =>
+        {
+            rt.anchorMin = Vector2.Zero;
+            rt.anchorMax = new Vector2(0, 1);
+            rt.pivot = new Vector2(0, 1);
+            rt.offsetMin = new Vector2(30, 30);
+            rt.offsetMax = new Vector2(30 + ColumnWidth, -(DestinationsTop + 70));
+        });
         scroll.GetComponent<Image>()!.color = ScreenLook.Background;
         var content = scroll.content!.gameObject;
-        for (var i = 0; i < destinations.Count; i++)
+        content.AddComponent<GridLayoutGroup>(g =>
         {
-            var (screen, caption) = destinations[i];
-            var x = DestinationGap + ((i % 2) * 500);
-            var y = DestinationGap + ((i / 2) * (DestinationHeight + DestinationGap));
-            UiFactory.Button(content, screen, caption, rt => UiFactory.PlaceTopLeft(rt, x, y, 480, DestinationHeight))
-                .onClick.AddPersistentListener(() => engine.LoadScene(screen));
+            g.cellSize = new Vector2((ColumnWidth - DestinationGap) / 2, DestinationHeight);
+            g.spacing = new Vector2(DestinationGap, DestinationGap);
+        });
+        content.AddComponent<ContentSizeFitter>();
+        foreach (var (screen, caption) in destinations)
+        {
+            UiFactory.Button(content, screen, caption).onClick.AddPersistentListener(() => engine.LoadScene(screen));
         }
 
         if (destinations.Count == 0)

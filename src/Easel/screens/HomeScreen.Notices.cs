@@ -13,9 +13,9 @@ public static partial class HomeScreen
     /// <summary>The notice of a newer version (a window) and of a failed request (a banner a person can dismiss).</summary>
     private static void BuildNotices(GameObject root, GameObject page, AIServer server, EaselApp app)
     {
-        var banner = UiFactory.Panel(page, "ServerNotice", ScreenLook.Warning, rt => UiFactory.PlaceTopLeft(rt, 30, 160, 1020, 80));
+        var banner = UiFactory.Panel(page, "ServerNotice", ScreenLook.Warning, AppCanvas.TopBand(30, NewsTop, 30, 80));
         var bannerWindow = banner.AddComponent<Window>();
-        UiFactory.Label(banner, "Text", "The makers' AI server is not answering right now.", 34, rt =>
+        UiFactory.Label(banner, "Text", BannerText(app.Settings.AiServerHost), 34, rt =>
         {
             rt.Stretch();
             rt.offsetMin = new Vector2(30, 0);
@@ -47,6 +47,11 @@ public static partial class HomeScreen
         shade.SetActive(false);
         server.Verson.AddPersistentListener(window.TurnOn);
     }
+
+    /// <summary>What the banner says when the makers' documents do not come: that no server is set up and how, or that it does not answer.</summary>
+    public static string BannerText(string aiServerHost) => string.IsNullOrWhiteSpace(aiServerHost)
+        ? "No makers' AI server is set up: set aiserver_host in the settings file or EASEL_AISERVER_HOST."
+        : "The makers' AI server is not answering right now.";
 
     private static void NoticeButton(RectTransform rt, float x)
     {

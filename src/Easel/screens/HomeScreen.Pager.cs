@@ -20,7 +20,13 @@ public static partial class HomeScreen
 
     private static (ImageInfo T2I, ImageInfo I2I) BuildPager(GameObject page, Engine engine, Localizer localizer)
     {
-        var pager = UiObjects.Create("Pager", page, rt => UiFactory.PlaceTopLeft(rt, 0, 520, PageWidth, PagerHeight));
+        var side = UiObjects.Create("PagerSide", page, AppCanvas.Inset(ColumnWidth + 40, ColumnTop, 0, 0));
+        var pager = UiObjects.Create("Pager", side, rt =>
+        {
+            rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 1);
+            rt.anchoredPosition = Vector2.Zero;
+            rt.sizeDelta = new Vector2(PageWidth, PagerHeight);
+        });
         pager.AddComponent<Mask>(m => m.showMaskGraphic = false);
         pager.AddComponent<Image>(i => i.color = Color.clear);
         var strip = UiObjects.Create("Pages", pager, rt => UiFactory.PlaceTopLeft(rt, 0, 0, PageWidth, PagerHeight));
@@ -39,7 +45,12 @@ public static partial class HomeScreen
         var swipe = pager.AddComponent<SwipeScreensIndex>(s => s.rectTransform = (RectTransform)strip.Transform);
         var drag = pager.AddComponent<PageSwipe>(d => d.pageCount = PageNames.Length);
         drag.onSwipe.AddPersistentListener(swipe.SetToggles);
-        var tabs = UiObjects.Create("PageToggles", page, rt => UiFactory.PlaceTopLeft(rt, 30, 520 + PagerHeight + 15, 1020, 80));
+        var tabs = UiObjects.Create("PageToggles", side, rt =>
+        {
+            rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 1);
+            rt.anchoredPosition = new Vector2(0, -(PagerHeight + 15));
+            rt.sizeDelta = new Vector2(1020, 80);
+        });
         var group = tabs.AddComponent<ToggleGroup>();
         for (var i = 0; i < PageNames.Length; i++)
         {

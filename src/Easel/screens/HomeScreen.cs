@@ -23,20 +23,14 @@ public static partial class HomeScreen
     {
         version.bundleid = app.Settings.AppBundleId;
         var addresses = HomeAddresses.For(app.Settings.AiServerHost);
-        var root = scene.CreateObject("Canvas");
-        root.AddComponent<Canvas>();
+        var root = AppCanvas.Create(scene);
         UiFactory.Panel(root, "Background", ScreenLook.Background, rt => rt.Stretch());
-        var page = UiObjects.Create("Page", root, rt =>
-        {
-            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
-            rt.pivot = new Vector2(0.5f, 1);
-            rt.sizeDelta = new Vector2(1080, 1920);
-        });
+        var page = UiObjects.Create("Page", root, rt => rt.Stretch());
 
-        UiFactory.Label(page, "Title", "<b>Easel</b>", 80, rt => UiFactory.PlaceTopLeft(rt, 50, 30, 600, 110));
-        UiFactory.Label(page, "Version", "version " + version.bundleversion, 34, rt => UiFactory.PlaceTopLeft(rt, 630, 30, 400, 110), TextAnchor.MiddleRight)
+        UiFactory.Label(page, "Title", "<b>Easel</b>", 80, rt => UiFactory.PlaceTopLeft(rt, 50, 20, 600, 110));
+        UiFactory.Label(page, "Version", "version " + version.bundleversion, 34, AppCanvas.TopRight(50, 20, 400, 110), TextAnchor.MiddleRight)
             .color = ScreenLook.MutedText;
-        var newsBar = UiFactory.Panel(page, "NewsBar", ScreenLook.Card, rt => UiFactory.PlaceTopLeft(rt, 30, 160, 1020, 80));
+        var newsBar = UiFactory.Panel(page, "NewsBar", ScreenLook.Card, AppCanvas.TopBand(30, NewsTop, 30, 80));
         var localizer = HomeStores.Localizer(app.Engine);
         var news = UiFactory.Label(newsBar, "news", localizer.GetTranslation("news"), 34, rt => Inset(rt, 30, 0));
         newsBar.AddComponent<TransitionCSV>(t =>
@@ -46,7 +40,7 @@ public static partial class HomeScreen
             t.Localization = localizer;
         });
 
-        var controller = UiObjects.Create(AIServer.ObjectName, page, rt => UiFactory.PlaceTopLeft(rt, 30, 260, 1020, 240));
+        var controller = UiObjects.Create(AIServer.ObjectName, page, rt => UiFactory.PlaceTopLeft(rt, 30, ColumnTop, ColumnWidth, 240));
         var figures = BuildStatus(controller);
         var (t2i, i2i) = BuildPager(page, app.Engine, localizer);
         BuildDestinations(page, app.Engine);
@@ -66,20 +60,26 @@ public static partial class HomeScreen
         BuildNotices(root, page, server, app);
     }
 
+    /// <summary>The left column (figures and destinations) and, right of it, the pager centred in the rest of the width.</summary>
+    private const float NewsTop = 140;
+    private const float ColumnTop = 240;
+    private const float ColumnWidth = 960;
+    private const float FigureWidth = 235;
+
     private static (Text, Text, Text, Text, Text) BuildStatus(GameObject card)
     {
         card.AddComponent<Image>(i => i.color = ScreenLook.Card);
-        UiFactory.Label(card, "Heading", "Stable Horde right now", 32, rt => UiFactory.PlaceTopLeft(rt, 30, 14, 960, 50)).color = ScreenLook.MutedText;
+        UiFactory.Label(card, "Heading", "Stable Horde right now", 32, rt => UiFactory.PlaceTopLeft(rt, 30, 14, ColumnWidth - 60, 50)).color = ScreenLook.MutedText;
         string[] names = ["requests", "worker_count", "queued_requests", "queued_requests_yesterday"];
         string[] captions = ["requests", "workers", "queued", "vs. yesterday"];
         var labels = new Text[5];
         for (var i = 0; i < names.Length; i++)
         {
-            var x = 10 + (i * 250);
-            labels[i] = UiFactory.Label(card, names[i], "–", 64, rt => UiFactory.PlaceTopLeft(rt, x, 70, 250, 90), TextAnchor.MiddleCenter);
+            var x = 10 + (i * FigureWidth);
+            labels[i] = UiFactory.Label(card, names[i], "–", 64, rt => UiFactory.PlaceTopLeft(rt, x, 70, FigureWidth, 90), TextAnchor.MiddleCenter);
             labels[i].fontStyle = FontStyle.Bold;
             var caption = UiFactory.Label(card, i == 2 ? "queued_requests_2" : names[i] + "_caption", captions[i], 32,
-                rt => UiFactory.PlaceTopLeft(rt, x, 165, 250, 50), TextAnchor.MiddleCenter);
+                rt => UiFactory.PlaceTopLeft(rt, x, 165, FigureWidth, 50), TextAnchor.MiddleCenter);
             caption.color = ScreenLook.MutedText;
             if (i == 2)
             {

@@ -20,24 +20,30 @@ public static class LaunchScreen
     public static void Build(Scene scene, EaselApp app, PreferenceStore preferences, TimeProvider clock)
     {
         version.bundleid = app.Settings.AppBundleId;
-        var root = scene.CreateObject("Canvas");
-        root.AddComponent<Canvas>();
+        var root = AppCanvas.Create(scene);
         UiFactory.Panel(root, "Background", ScreenLook.Background, rt => rt.Stretch());
         UiFactory.Label(root, "Title", "<size=150><b>Easel</b></size>\n<color=#AEB6C8>pictures from prompts</color>", 48,
-            rt => UiFactory.PlaceTopLeft(rt, 0, 300, 1080, 360), TextAnchor.MiddleCenter);
+            AppCanvas.TopBand(0, 300, 0, 360), TextAnchor.MiddleCenter);
 
         var check = UiObjects.Create("UpdateCheck", root, rt => rt.Stretch());
         var loading = UiObjects.Create("LoadingPanel", check, rt => rt.Stretch());
-        UiFactory.Label(loading, "Text", "Checking for updates…", 44, rt => UiFactory.PlaceTopLeft(rt, 0, 1180, 1080, 100), TextAnchor.MiddleCenter)
+        UiFactory.Label(loading, "Text", "Checking for updates…", 44, AppCanvas.TopBand(0, 900, 0, 100), TextAnchor.MiddleCenter)
             .color = ScreenLook.MutedText;
         UiFactory.Label(loading, "Version", "version " + version.bundleversion, 36,
-            rt => UiFactory.PlaceTopLeft(rt, 0, 1760, 1080, 80), TextAnchor.MiddleCenter).color = ScreenLook.MutedText;
+            rt =>
+            {
+                rt.anchorMin = Vector2.Zero;
+                rt.anchorMax = new Vector2(1, 0);
+                rt.pivot = new Vector2(0.5f, 0);
+                rt.offsetMin = new Vector2(0, 60);
+                rt.offsetMax = new Vector2(0, 140);
+            }, TextAnchor.MiddleCenter).color = ScreenLook.MutedText;
 
         var window = UiFactory.Panel(check, "NeedUpdatePanel", new Color(0, 0, 0, 0.65f), rt => rt.Stretch());
         var card = UiFactory.Panel(window, "Card", ScreenLook.Card, rt =>
         {
             rt.sizeDelta = new Vector2(920, 560);
-            rt.anchoredPosition = new Vector2(0, -160);
+            rt.anchoredPosition = Vector2.Zero;
         });
         UiFactory.Label(card, "Heading", "<b>Update available</b>", 64, rt => UiFactory.PlaceTopLeft(rt, 60, 50, 800, 100), TextAnchor.MiddleLeft);
         UiFactory.Label(card, "Message", "A newer version of Easel is waiting in the store, with the latest models and fixes.", 42,

@@ -61,12 +61,13 @@ internal static class ModelCells
         }
     });
 
-    /// <summary>Places a grid of these cells, two to a row, in a masked area of the screen.</summary>
+    /// <summary>Places a grid of these cells, as many to a row as fit, in a masked area of the screen.</summary>
     public static BasicGridAdapterModel Grid(GameObject parent, float top, float height, Action<BasicGridAdapterModel> configure)
     {
         return GalleryLook.GridArea(parent, top, height).AddComponent<BasicGridAdapterModel>(g =>
         {
-            GalleryLook.TwoColumns(g.Parameters, Size);
+            GalleryLook.FittedColumns(g.Parameters, Size);
+            g.Parameters.CellName = i => "Cell" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             configure(g);
         });
     }

@@ -37,7 +37,7 @@ public static class ModelsScreen
         }
 
         var picture404 = Picture404.Create();
-        var grid = ModelCells.Grid(page, GridTop, 1920 - GridTop, g =>
+        var grid = ModelCells.Grid(page, GridTop, 0, g =>
         {
             g.Store = store;
             g.Host = address;

@@ -76,12 +76,12 @@ internal static class PictureCells
         }
     });
 
-    /// <summary>Places a grid of these cells, two to a row, in a masked area of the screen.</summary>
+    /// <summary>Places a grid of these cells, as many to a row as fit, in a masked area of the screen.</summary>
     public static BasicGridAdapter Grid(GameObject parent, float top, float height, Action<BasicGridAdapter> configure, Func<BasicGridAdapter, Action<GameObject>?> open)
     {
         return GalleryLook.GridArea(parent, top, height).AddComponent<BasicGridAdapter>(g =>
         {
-            GalleryLook.TwoColumns(g.Parameters, Size);
+            GalleryLook.FittedColumns(g.Parameters, Size);
             configure(g);
             g.Parameters.CellPrefab = Template(g, open(g));
         });

@@ -19,7 +19,7 @@ public static class PromptListScreen
     {
         var page = GalleryLook.Page(scene);
         GalleryLook.TitleBar(page, "Prompt list", app.Engine);
-        var scroll = UiFactory.ScrollView(page, "Rows", 0, rt => UiFactory.PlaceTopLeft(rt, 0, 150, 1080, 1770));
+        var scroll = UiFactory.ScrollView(page, "Rows", 0, AppCanvas.Inset(0, 150, 0, 0));
         var content = scroll.content!.gameObject;
         content.AddComponent<VerticalLayoutGroup>(g =>
         {
@@ -51,12 +51,17 @@ public static class PromptListScreen
             rt.pivot = new System.Numerics.Vector2(0, 1);
             rt.sizeDelta = new System.Numerics.Vector2(10, 0);
         });
-        UiFactory.Label(row, "Quote", "“", 90, rt => UiFactory.PlaceTopLeft(rt, 28, 0, 60, 90)).color = GalleryLook.Muted;
+        UiFactory.Label(row, "Quote", "“", 80, rt => UiFactory.PlaceTopLeft(rt, 28, 0, 60, 110)).color = GalleryLook.Muted;
         UiObjects.Create("Gap1", row, rt => rt.sizeDelta = System.Numerics.Vector2.Zero);
         UiObjects.Create("Gap2", row, rt => rt.sizeDelta = System.Numerics.Vector2.Zero);
         UiObjects.Create("Gap3", row, rt => rt.sizeDelta = System.Numerics.Vector2.Zero);
         UiObjects.Create("Gap4", row, rt => rt.sizeDelta = System.Numerics.Vector2.Zero);
         var title = GalleryLook.Label(row, "Title", 32, 90, 20, 900, RowHeight - 36);
+
+        // The text takes the row's whole width, however wide the window.
+        var place = title.rectTransform;
+        place.anchorMax = new System.Numerics.Vector2(1, 1);
+        place.sizeDelta = new System.Numerics.Vector2(-120, place.sizeDelta.Y);
         title.horizontalOverflow = HorizontalWrapMode.Wrap;
         row.AddComponent<FitHeightToLabel>(f =>
         {

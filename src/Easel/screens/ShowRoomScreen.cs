@@ -24,7 +24,7 @@ public static class ShowRoomScreen
         GalleryLook.TitleBar(page, "Show room", app.Engine);
         var web = AiServerAddresses.Web(app.Settings.AiServerHost);
         DetailView.Parts? detail = null;
-        var grid = PictureCells.Grid(page, GridTop, 1920 - GridTop, g =>
+        var grid = PictureCells.Grid(page, GridTop, 0, g =>
         {
             g.Store = store;
             g.Host = web;

@@ -17,7 +17,7 @@ public static class UpscalerScreen
     public static void Build(Scene scene, AppResources pictures, string? networkPath)
     {
         var engine = scene.Engine;
-        var root = DemoLayout.Canvas(scene, "Upscaler");
+        var root = DemoLayout.AppScreen(scene, "Upscaler");
         var original = View(root, "Original", "Picture", 60, 370, 450, 450);
         var scaled = View(root, "Scaled", "Four times larger", 570, 370, 450, 450);
         var progress = UiFactory.Label(root, "Progress", string.Empty, 40, rt => UiFactory.PlaceTopLeft(rt, 60, 1020, 960, 70));

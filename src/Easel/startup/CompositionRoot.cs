@@ -34,7 +34,30 @@ public static class CompositionRoot
             PersistentDataPath = settings.DataDir,
             Log = log,
             UrlOpener = new SystemUrlOpener(log, settings.StoreUrl),
+            ScreenWidth = DefaultWidth,
+            ScreenHeight = DefaultHeight,
+            MinWidth = MinWidth,
+            MinHeight = MinHeight,
+            FitToMonitor = true,
+            Placement = WindowPlacementFile.Load(WindowPlacementFile.PathFor(settings), log),
         });
+    }
+
+    /// <summary>The window a first start opens, where the monitor has room for it.</summary>
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 800;
+
+    /// <summary>The smallest window every screen is laid out for.</summary>
+    public const int MinWidth = 800;
+    public const int MinHeight = 600;
+
+    /// <summary>Keeps the window's place and size for the next start; call before the host is disposed.</summary>
+    public static void RememberPlacement(IHost host, EaselSettings settings, DebugLog log)
+    {
+        if (host is RaylibHost window)
+        {
+            WindowPlacementFile.Save(WindowPlacementFile.PathFor(settings), window.Placement, log);
+        }
     }
 
     /// <summary>Registers the app's services and screens on the host's engine, before the first screen loads.</summary>

@@ -27,10 +27,8 @@ public sealed class DrawingScreenTests : IDisposable
 
     private UiDriver Ui => new(_host.Engine);
 
-    /// <summary>The window point over a canvas pixel: the view's 1000 units show the 512 pixels at half scale.</summary>
-    private static Vector2 Over(float x, float y) =>
-        new((DrawingScreen.ViewLeft + (x / DrawingScreen.CanvasSize * DrawingScreen.ViewSize)) / 2,
-            (1920 - DrawingScreen.ViewTop - DrawingScreen.ViewSize + (y / DrawingScreen.CanvasSize * DrawingScreen.ViewSize)) / 2);
+    /// <summary>The window point over a canvas pixel, from where the view lies in the window.</summary>
+    private Vector2 Over(float x, float y) => DrawingPoint.Over(_host.Engine, x, y);
 
     private Color32 Pixel(int x, int y)
     {

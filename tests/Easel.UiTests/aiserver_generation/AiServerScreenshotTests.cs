@@ -37,7 +37,8 @@ public sealed class AiServerScreenshotTests
         Assert.True(window.FramesUntil(() => File.Exists(Path.Combine(window.DataPath, "0.png"))));
         Assert.True(window.FramesUntil(() => window.Ui.Find("Loading") == null));
         var path = window.Screenshot("AiServer-result");
-        AssertShowsPicture(path, 270, 300);
+        var (x, y) = window.CentreOf("Result");
+        AssertShowsPicture(path, x, y);
         var prediction = fakes.Journal.Entries.Single(e => e.Path == "/predictions");
         Assert.Equal("a lighthouse on a cliff at dusk, oil painting", prediction.Json()!["input"]!["prompt"]!.GetValue<string>());
         Assert.Equal("blurry, text", prediction.Json()!["input"]!["negative_prompt"]!.GetValue<string>());

@@ -100,7 +100,7 @@ public sealed class GalleryScreenshotTests
         window.Screenshot("PromptList");
     }
 
-    private static bool Loaded(BasicGridAdapter grid) =>
+    internal static bool Loaded(BasicGridAdapter grid) =>
         grid.VisibleCells.Count > 0 && grid.VisibleCells.All(c => c.title!.text != BasicGridAdapter.LoadingText && c.overlayImage!.color.a == 0);
 
     private static string CellPath(BasicGridAdapter grid, int position)
@@ -110,7 +110,7 @@ public sealed class GalleryScreenshotTests
         return cell.Path + "/Views/Button";
     }
 
-    private static void WriteHistory(SaveStore store, string folder, int count)
+    internal static void WriteHistory(SaveStore store, string folder, int count)
     {
         var titles = new OrderedDictionary<int, string>();
         var seeds = new OrderedDictionary<int, string>();

@@ -42,7 +42,8 @@ public sealed class GenerationScreenshotTests
         Assert.True(window.FramesUntil(() => window.Store.Load(HordeKeys.image_id, 0) == 1));
         Assert.Null(window.Ui.Find("Loading"));
         var path = window.Screenshot(screen + "-result");
-        AssertShowsPicture(path, 270, 300);
+        var (x, y) = window.CentreOf("Result");
+        AssertShowsPicture(path, x, y);
         Assert.True(File.Exists(Path.Combine(window.DataPath, "0.png")));
         var job = fakes.Horde.Jobs[^1];
         var titles = window.Store.Load(HordeKeys.image_Dic, new OrderedDictionary<int, string>());
@@ -62,7 +63,8 @@ public sealed class GenerationScreenshotTests
         CropStartPicture(window);
 
         Assert.Equal(("896", "576"), (window.Ui.GetText("Width"), window.Ui.GetText("Height")));
-        AssertShowsPicture(window.Screenshot(ImageToImageScreen.Name + "-cropped"), 80, 455);
+        var (x, y) = window.CentreOf("StartPicture");
+        AssertShowsPicture(window.Screenshot(ImageToImageScreen.Name + "-cropped"), x, y);
     }
 
     /// <summary>Picks the sample picture into the crop screen, narrows the selection a little and confirms.</summary>

@@ -3,6 +3,8 @@ using Easel.Fakes;
 using Easel.PictureInput;
 using Easel.Platform.Graphics;
 using Easel.Platform.Input;
+using Easel.Platform.Runtime;
+using Easel.Platform.Ui;
 using Easel.Screens;
 using Easel.Startup;
 using Easel.UiTests.Platform.Graphics;
@@ -26,10 +28,12 @@ public sealed class DrawingScreenshotTests
         }
     }
 
-    /// <summary>The window point over a canvas pixel: the view's 1000 units show the 512 pixels at half scale.</summary>
-    private static Vector2 Over(float x, float y) =>
-        new((DrawingScreen.ViewLeft + (x / DrawingScreen.CanvasSize * DrawingScreen.ViewSize)) / 2,
-            (1920 - DrawingScreen.ViewTop - DrawingScreen.ViewSize + (y / DrawingScreen.CanvasSize * DrawingScreen.ViewSize)) / 2);
+    /// <summary>The window point over a canvas pixel, from where the view lies in the window.</summary>
+    private static Vector2 Over(Engine engine, float x, float y)
+    {
+        var view = ((RectTransform)engine.Find("Canvas/Canvas")!.Transform).GetScreenRect();
+        return new Vector2(view.x + (x / DrawingScreen.CanvasSize * view.width), view.y + (y / DrawingScreen.CanvasSize * view.height));
+    }
 
     [Fact]
     public void The_drawing_screen_after_a_scripted_stroke_through_the_glsl_stamp()
@@ -37,7 +41,7 @@ public sealed class DrawingScreenshotTests
         using var window = new AppWindow(new EaselSettings());
         window.Open(DrawingScreen.Name);
         var draw = window.Host.Engine.FindObjectOfType<DrawScript>()!;
-        var input = new HeadlessInput(new Vector2(540, 960)) { SimulateMouseWithTouches = true };
+        var input = new HeadlessInput(window.Host.Input.ScreenSize) { SimulateMouseWithTouches = true };
         window.Host.Engine.Services.Set<IInput>(input);
 
         void Step()
@@ -48,12 +52,12 @@ public sealed class DrawingScreenshotTests
 
         draw.SetSize(24);
         draw.SetColor(new Color(0.86f, 0.18f, 0.2f, 1));
-        input.SetTouch(0, Over(60.5f, 100.5f));
+        input.SetTouch(0, Over(window.Host.Engine, 60.5f, 100.5f));
         Step();
         for (var i = 1; i <= 40; i++)
         {
             var x = 60.5f + (i * 10);
-            input.SetTouch(0, Over(x, 100.5f + (150 * MathF.Sin(i / 40f * MathF.PI * 2))));
+            input.SetTouch(0, Over(window.Host.Engine, x, 100.5f + (150 * MathF.Sin(i / 40f * MathF.PI * 2))));
             Step();
         }
 
@@ -62,7 +66,7 @@ public sealed class DrawingScreenshotTests
         draw.SetBrush(window.Host.Engine.FindObjectOfType<BrushList>()!._brushes[3]);
         draw.SetSize(60);
         draw.SetColor(new Color(0.15f, 0.45f, 0.9f, 1));
-        input.SetTouch(0, Over(256.5f, 420.5f));
+        input.SetTouch(0, Over(window.Host.Engine, 256.5f, 420.5f));
         Step();
         input.EndTouch(0);
         Step();

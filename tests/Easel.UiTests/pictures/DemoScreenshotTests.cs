@@ -15,7 +15,7 @@ public sealed class DemoScreenshotTests
     public async Task The_loader_demo_after_a_load_from_the_fake_picture_server()
     {
         await using var fakes = await FakeServices.StartAsync();
-        using var window = new AppWindow(new EaselSettings { AiServerHost = fakes.AiServerHost });
+        using var window = new AppWindow(new EaselSettings { AiServerHost = fakes.AiServerHost }, 540, 960);
         window.Open(ImageLoaderDemoScreen.Name);
         var demo = window.Host.Engine.FindObjectOfType<ImageLoaderDemo>()!;
 
@@ -30,7 +30,7 @@ public sealed class DemoScreenshotTests
     public async Task The_batch_demo_after_loading_three_addresses_from_the_fake_picture_server()
     {
         await using var fakes = await FakeServices.StartAsync();
-        using var window = new AppWindow(new EaselSettings { AiServerHost = fakes.AiServerHost });
+        using var window = new AppWindow(new EaselSettings { AiServerHost = fakes.AiServerHost }, 540, 960);
         window.Open(ImageBatchLoaderDemoScreen.Name);
         var demo = window.Host.Engine.FindObjectOfType<ImageBatchLoaderDemo>()!;
         var field = window.Ui.Require("Canvas/Url").GetComponent<InputField>()!;
@@ -53,7 +53,7 @@ public sealed class DemoScreenshotTests
     public async Task The_result_panel_with_a_WebP_result_and_a_post_processed_picture()
     {
         await using var fakes = await FakeServices.StartAsync();
-        using var window = new AppWindow(new EaselSettings { AiServerHost = fakes.AiServerHost });
+        using var window = new AppWindow(new EaselSettings { AiServerHost = fakes.AiServerHost }, 540, 960);
         window.Open(ResultPanelScreen.Name);
 
         window.Ui.Click("Canvas/SampleWebp");

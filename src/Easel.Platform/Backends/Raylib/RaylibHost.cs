@@ -42,7 +42,16 @@ public sealed class RaylibHost : IHost
         try
         {
             Rl.SetExitKey(KeyboardKey.Null);
-            Rl.SetWindowMinSize(135, 240);
+            Rl.SetWindowMinSize(options.MinWidth, options.MinHeight);
+            if (options.FitToMonitor)
+            {
+                var monitor = Rl.GetCurrentMonitor();
+                var place = WindowPlacement.Fit(options.Placement, options.ScreenWidth, options.ScreenHeight,
+                    Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor), options.MinWidth, options.MinHeight);
+                Rl.SetWindowSize(place.Width, place.Height);
+                Rl.SetWindowPosition(place.X, place.Y);
+            }
+
             Rl.SetTargetFPS(options.TargetFramesPerSecond);
             (Engine, Graphics, _backend, Renderer, Input, Clipboard) = Build(options, Log);
         }
@@ -71,6 +80,16 @@ public sealed class RaylibHost : IHost
     public double Now => _clock.Now;
 
     public bool WindowClosing => Rl.WindowShouldClose();
+
+    /// <summary>The window's place and size now, to remember for the next start.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            var at = Rl.GetWindowPosition();
+            return new WindowPlacement((int)at.X, (int)at.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        }
+    }
 
     /// <summary>
     /// Opens the first screen and runs frames until the engine time reaches <paramref name="exitAfterSeconds"/>,

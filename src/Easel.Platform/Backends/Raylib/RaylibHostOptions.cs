@@ -18,6 +18,19 @@ public sealed class RaylibHostOptions
 
     public string Title { get; init; } = "Easel";
 
+    /// <summary>
+    /// Fit the window to the monitor: open at <see cref="Placement"/> (or the screen size, centred) but never
+    /// larger than the monitor leaves room for. Without it the window opens at exactly the screen size.
+    /// </summary>
+    public bool FitToMonitor { get; init; }
+
+    /// <summary>A remembered place and size to open with, when fitting to the monitor.</summary>
+    public WindowPlacement? Placement { get; init; }
+
+    public int MinWidth { get; init; } = 135;
+
+    public int MinHeight { get; init; } = 240;
+
     public int TargetFramesPerSecond { get; init; } = 60;
 
     public Color ClearColor { get; init; } = Color.black;

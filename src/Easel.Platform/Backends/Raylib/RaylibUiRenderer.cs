@@ -14,6 +14,9 @@ public sealed class RaylibUiRenderer : IUiRenderer, IFrameCapture, IDrawStateOwn
     private readonly Stack<Rect> _clips = new();
     private GlTarget? _frame;
     private bool _inFrame;
+
+    // Nothing drawn yet this frame: an opaque fill of the whole window can then be a clear, far cheaper under a software GL.
+    private bool _blank;
     private (int X, int Y, int W, int H)? _scissor;
 
     internal RaylibUiRenderer(RaylibGraphicsBackend backend, int width, int height)
@@ -47,6 +50,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IFrameCapture, IDrawStateOwn
         _clips.Clear();
         RestoreDrawState();
         GlDraw.ClearColor(ClearColor);
+        _blank = true;
     }
 
     /// <summary>Shows the frame in the window; the host ends raylib's drawing after this.</summary>
@@ -68,8 +72,17 @@ public sealed class RaylibUiRenderer : IUiRenderer, IFrameCapture, IDrawStateOwn
         GlDraw.UseUiBlending();
     }
 
-    public void FillRect(Rect rect, Color color) =>
+    public void FillRect(Rect rect, Color color)
+    {
+        if (_blank && _inFrame && _clips.Count == 0 && color.a >= 1f && rect.xMin <= 0.5f && rect.yMin <= 0.5f && rect.xMax >= Width - 0.5f && rect.yMax >= Height - 0.5f)
+        {
+            GlDraw.ClearColor(color);
+            return;
+        }
+
+        _blank = false;
         GlDraw.Quad(Rlgl.GetTextureIdDefault(), rect.xMin, rect.yMin, rect.xMax, rect.yMax, 0, 0, 1, 1, color);
+    }
 
     public void DrawTexture(Texture texture, Rect rect, Rect uv, Color tint)
     {
@@ -80,6 +93,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IFrameCapture, IDrawStateOwn
             return;
         }
 
+        _blank = false;
         GlDraw.Quad(id, rect.xMin, rect.yMin, rect.xMax, rect.yMax, uv.xMin, uv.yMin, uv.xMax, uv.yMax, tint);
     }
 

@@ -96,6 +96,10 @@ public abstract partial class GridAdapter<TParams, TCellVH>
             }
 
             Place(vh!, i, cols);
+            if (p.CellName != null)
+            {
+                vh!.root.gameObject.Name = p.CellName(i);
+            }
             if (fresh)
             {
                 vh!.root.gameObject.SetActive(true);
@@ -119,7 +123,14 @@ public abstract partial class GridAdapter<TParams, TCellVH>
         rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
         rt.pivot = new Vector2(0, 1);
         rt.sizeDelta = p.CellSize;
-        rt.anchoredPosition = new Vector2(p.PaddingLeft + (col * (p.CellSize.X + p.Spacing.X)), (float)-y);
+        var left = p.PaddingLeft;
+        if (p.CentreColumns)
+        {
+            var used = (cols * (p.CellSize.X + p.Spacing.X)) - p.Spacing.X;
+            left = MathF.Max(p.PaddingLeft, (Viewport.rect.width - used) / 2);
+        }
+
+        rt.anchoredPosition = new Vector2(left + (col * (p.CellSize.X + p.Spacing.X)), (float)-y);
     }
 
     private TCellVH CreateCell()

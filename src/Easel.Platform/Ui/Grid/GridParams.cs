@@ -27,6 +27,12 @@ public class GridParams
     /// <summary>Cells per row; 0 fits as many as the viewport's width takes.</summary>
     public int ColumnsCount { get; set; }
 
+    /// <summary>Centres the columns in the viewport's width instead of leaving the spare width on the right.</summary>
+    public bool CentreColumns { get; set; }
+
+    /// <summary>Names each cell for the item it shows (by index), so a script can address one cell; unnamed cells keep the template's name.</summary>
+    public Func<int, string>? CellName { get; set; }
+
     /// <summary>Canvas units per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 120f;
 
