@@ -62,7 +62,7 @@ public sealed class ScreenLayoutTests
         Check("TextToImage-waiting");
         fakes.Horde.Schedule = new JobSchedule(0, 0, 0);
         window.Ui.Click("Submit");
-        Assert.True(window.FramesUntil(() => window.Store.Load(Easel.HordeGeneration.HordeKeys.image_id, 0) == 1));
+        Assert.True(window.FramesUntil(() => window.Store.Load(Easel.HordeGeneration.HordeKeys.image_id, 0) == 9));
         Check("TextToImage-result");
 
         window.Open(HomeScreen.Name);

@@ -123,5 +123,6 @@ public sealed class GalleryScreenshotTests
 
         store.Save(BasicGridAdapter.MainKey, titles);
         store.Save(BasicGridAdapter.SeedKey, seeds);
+        store.Save(Easel.HordeGeneration.HordeKeys.image_id, count);
     }
 }

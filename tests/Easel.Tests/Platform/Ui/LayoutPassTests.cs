@@ -3,6 +3,8 @@ using Easel.Platform.Ui;
 
 namespace Easel.Tests.Platform.Ui;
 
+// The layout version is one for the process: other engines' changes must not run in between.
+[Collection(LayoutVersionCollection.Name)]
 public sealed class LayoutPassTests
 {
     [Fact]
