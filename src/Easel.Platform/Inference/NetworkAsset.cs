@@ -1,9 +1,16 @@
+using Microsoft.ML.OnnxRuntime;
+
 namespace Easel.Platform.Inference;
 
-/// <summary>A neural network in ONNX form, read whole from a file; workers are made from its bytes.</summary>
+/// <summary>
+/// A neural network in ONNX form, read whole from a file; workers are made from it. The first session
+/// optimises the graph and keeps the optimised form, so that later sessions load it without optimising again.
+/// </summary>
 public sealed class NetworkAsset
 {
     private readonly byte[] _bytes;
+    private readonly Lock _gate = new();
+    private byte[]? _optimised;
 
     private NetworkAsset(string name, byte[] bytes)
     {
@@ -12,6 +19,9 @@ public sealed class NetworkAsset
     }
 
     public string name { get; }
+
+    /// <summary>Threads one run may use: every core.</summary>
+    public static int Threads => Environment.ProcessorCount;
 
     internal byte[] Bytes => _bytes;
 
@@ -24,5 +34,55 @@ public sealed class NetworkAsset
         }
 
         return new NetworkAsset(Path.GetFileNameWithoutExtension(path), bytes);
+    }
+
+    /// <summary>A session with its own threads; safe to call from any thread.</summary>
+    internal InferenceSession CreateSession()
+    {
+        byte[]? optimised;
+        lock (_gate)
+        {
+            optimised = _optimised;
+        }
+
+        if (optimised != null)
+        {
+            using var fast = Options(GraphOptimizationLevel.ORT_DISABLE_ALL);
+            return new InferenceSession(optimised, fast);
+        }
+
+        var file = Path.Combine(Path.GetTempPath(), $"easel-{name}-{Guid.NewGuid():N}.onnx");
+        using var options = Options(GraphOptimizationLevel.ORT_ENABLE_ALL);
+        options.OptimizedModelFilePath = file;
+        try
+        {
+            var session = new InferenceSession(_bytes, options);
+            if (File.Exists(file))
+            {
+                var bytes = File.ReadAllBytes(file);
+                lock (_gate)
+                {
+                    _optimised ??= bytes;
+                }
+            }
+
+            return session;
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    private static SessionOptions Options(GraphOptimizationLevel level)
+    {
+        var options = new SessionOptions
+        {
+            LogSeverityLevel = OrtLoggingLevel.ORT_LOGGING_LEVEL_ERROR,
+            GraphOptimizationLevel = level,
+            IntraOpNumThreads = Threads,
+            ExecutionMode = ExecutionMode.ORT_SEQUENTIAL,
+        };
+        return options;
     }
 }

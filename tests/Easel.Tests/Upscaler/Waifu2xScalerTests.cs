@@ -177,7 +177,7 @@ public sealed class Waifu2xScalerTests : IDisposable
     {
         var broken = Path.Combine(_bed.Host.DataPath, "broken.onnx");
         File.WriteAllBytes(broken, [1, 2, 3, 4, 5, 6, 7, 8]);
-        var resources = new ResourceSet(NetworkAsset.Load(broken), _bed.Program);
+        var resources = new ResourceSet(NetworkAsset.Load(broken), _bed.Program) { Execute = UpscalerBed.Inline };
         var view = _bed.View("Scaled");
         var scaler = new Waifu2xScaler(resources);
         _bed.Owner.StartCoroutine(scaler.RenderTexture_CreateScaledTexture_start(UpscalerBed.Pattern(200, 100), view, null));
