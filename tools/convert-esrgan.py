@@ -101,6 +101,45 @@ def conv(g, layer, inp, w):
     return out
 
 
+def split_concats(layers, first):
+    """Channel concatenations read by one 1x1 convolution alone, which become a sum of per-part convolutions.
+
+    The network's last block concatenates the outputs of all ten blocks (640 channels); summing the parts'
+    shares as they are produced keeps the tile's peak memory to a few activations.
+    """
+    channels = {first: 3}
+    readers = {}
+    for layer in layers:
+        c, name = layer["config"], layer["config"]["name"]
+        inputs = [i[0] for i in layer["inbound_nodes"][0]] if layer["inbound_nodes"] else []
+        for i in inputs:
+            readers.setdefault(i, []).append(layer)
+        if layer["class_name"] == "Conv2D":
+            channels[name] = c["filters"]
+        elif layer["class_name"] == "Concatenate":
+            channels[name] = sum(channels[i] for i in inputs)
+        elif inputs:
+            channels[name] = channels[inputs[0]]
+    concats, convs, parts = set(), {}, {}
+    for layer in layers:
+        if layer["class_name"] != "Concatenate" or layer["config"]["axis"] not in (3, -1):
+            continue
+        name = layer["config"]["name"]
+        users = readers.get(name, [])
+        if len(users) != 1 or users[0]["class_name"] != "Conv2D":
+            continue
+        c = users[0]["config"]
+        if c["kernel_size"] != [1, 1] or c["strides"] != [1, 1] or c["dilation_rate"] != [1, 1] or not c.get("use_bias", True):
+            continue
+        concats.add(name)
+        convs[c["name"]] = users[0]
+        offset = 0
+        for i in [i[0] for i in layer["inbound_nodes"][0]]:
+            parts.setdefault(i, []).append((c["name"], offset, channels[i]))
+            offset += channels[i]
+    return {"concats": concats, "convs": convs, "parts": parts}
+
+
 def convert(package, out_path):
     model_dir = package / "models" / "x2"
     spec = json.loads((model_dir / "model.json").read_text())
@@ -115,12 +154,36 @@ def convert(package, out_path):
     if in_lo != 0:
         names[first] = g.node("Add", [names[first], g.const("in_shift", np.float32(in_lo))], "shifted_in")
 
-    for layer in config["layers"]:
+    layers = config["layers"]
+    splits = split_concats(layers, first)
+
+    def emitted(name):
+        # A part of a concatenation that only a 1x1 convolution reads adds its share of that convolution now,
+        # so it need not stay alive until the concatenation would have been complete.
+        for conv_name, offset, channels in splits["parts"].get(name, []):
+            layer = splits["convs"][conv_name]
+            kernel = w[conv_name + "/kernel"][:, :, offset:offset + channels, :]
+            share = g.node("Conv", [names[name], g.const(f"{conv_name}/W{offset}", np.ascontiguousarray(kernel.transpose(3, 2, 0, 1)))],
+                           f"{conv_name}/part{offset}", kernel_shape=[1, 1])
+            if conv_name in partial:
+                share = g.node("Add", [partial[conv_name], share], f"{conv_name}/sum{offset}")
+            partial[conv_name] = share
+
+    partial = {}
+    emitted(first)
+    for layer in layers:
         kind, name = layer["class_name"], layer["config"]["name"]
         if kind == "InputLayer":
             continue
-        inputs = [names[i[0]] for i in layer["inbound_nodes"][0]]
         c = layer["config"]
+        if name in splits["concats"]:
+            continue
+        if name in splits["convs"]:
+            out = g.node("Add", [partial[name], g.const(name + "/B", w[name + "/bias"].reshape(1, -1, 1, 1))], name if c["activation"] == "linear" else name + "/conv")
+            names[name] = g.node("Relu", [out], name) if c["activation"] == "relu" else out
+            emitted(name)
+            continue
+        inputs = [names[i[0]] for i in layer["inbound_nodes"][0]]
         if kind == "Conv2D":
             names[name] = conv(g, layer, inputs[0], w)
         elif kind == "Activation" and c["activation"] == "relu":
@@ -135,6 +198,7 @@ def convert(package, out_path):
                                  name, mode="nearest", coordinate_transformation_mode="asymmetric", nearest_mode="floor")
         else:
             sys.exit(f"convert-esrgan: layer {name} ({kind}) is not supported")
+        emitted(name)
 
     (last, _, _), = config["output_layers"]
     out = names[last]

@@ -22,7 +22,7 @@ const CROP = 14;
 const OUT = 2 * TILE - 2 * CROP;
 const STRIDE = 7;
 
-// Gradients, a disc, stripes and waves: smooth areas and hard edges, as pictures have.
+// Gradients, a disc, stripes and a checkerboard: smooth areas and hard edges, as pictures have.
 function tilePixels() {
   const rgb = new Uint8Array(TILE * TILE * 3);
   for (let y = 0; y < TILE; y++) {
@@ -32,7 +32,7 @@ function tilePixels() {
       const base = [
         40 + x * 1.2 + (inDisc ? 90 : 0),
         30 + y * 1.1 + (stripe ? 50 : 0),
-        128 + 100 * Math.sin(x / 9) * Math.cos(y / 13),
+        (((x >> 4) ^ (y >> 4)) & 1 ? 200 : 60) - Math.abs(x - y) / 3,
       ];
       for (let c = 0; c < 3; c++) {
         rgb[(y * TILE + x) * 3 + c] = Math.max(0, Math.min(255, Math.round(base[c])));
@@ -40,6 +40,14 @@ function tilePixels() {
     }
   }
   return rgb;
+}
+
+function rowDeltas(rgb) {
+  const out = new Uint8Array(rgb.length);
+  for (let i = 0; i < rgb.length; i++) {
+    out[i] = i % (TILE * 3) < 3 ? rgb[i] : (rgb[i] - rgb[i - 3]) & 255;
+  }
+  return out;
 }
 
 async function main() {
@@ -73,7 +81,7 @@ async function main() {
     for (const x of points) {
       for (let c = 0; c < 3; c++) {
         const v = (output[((y + CROP) * 2 * TILE + (x + CROP)) * 3 + c] - outLo) / (outHi - outLo);
-        grid.push(Number(Math.max(0, Math.min(1, v)).toFixed(5)));
+        grid.push(Number(Math.max(0, Math.min(1, v)).toFixed(4)));
       }
     }
   }
@@ -81,7 +89,8 @@ async function main() {
   const fixture = {
     model: name + '@' + JSON.parse(fs.readFileSync(path.join(pkg, 'package.json'), 'utf8')).version + ' x2',
     side: TILE,
-    inputRgbDeflated: zlib.deflateRawSync(rgb, { level: 9 }).toString('base64'),
+    // Each byte less its left neighbour's (mod 256), rows top first, RGB: gradients then compress well.
+    inputRgbDeltaDeflated: zlib.deflateRawSync(rowDeltas(rgb), { level: 9 }).toString('base64'),
     outputSide: OUT,
     stride: STRIDE,
     outputRgb: grid,

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Easel.Bench.Upscaler;
 using Easel.Bench.WebP;
 
 namespace Easel.Bench;
@@ -10,6 +11,12 @@ public static class Program
         if (args.Length > 0 && args[0] == WebPVersusDwebp.Command)
         {
             Environment.ExitCode = WebPVersusDwebp.Run(args[1..]);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == UpscalerWindowRun.Command)
+        {
+            Environment.ExitCode = UpscalerWindowRun.Run(args[1..]);
             return;
         }
 

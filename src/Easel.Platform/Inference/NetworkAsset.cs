@@ -83,6 +83,9 @@ public sealed class NetworkAsset
             IntraOpNumThreads = Threads,
             ExecutionMode = ExecutionMode.ORT_SEQUENTIAL,
         };
+
+        // Spinning threads would take the cores from the window's frames between operators.
+        options.AddSessionConfigEntry("session.intra_op.allow_spinning", "0");
         return options;
     }
 }

@@ -1,0 +1,94 @@
+using BenchmarkDotNet.Attributes;
+using Easel.Platform.Backends.Headless;
+using Easel.Platform.Graphics;
+using Easel.Platform.Inference;
+using Easel.Platform.Runtime;
+using Easel.Platform.Ui;
+using Easel.Upscaler;
+using Microsoft.ML.OnnxRuntime;
+using Microsoft.ML.OnnxRuntime.Tensors;
+
+namespace Easel.Bench.Upscaler;
+
+/// <summary>
+/// One tile of the 2x pass with the trained network: the scaler's whole pass over a 128 x 128 picture (kernel
+/// 0, session creation, the run on a pool thread, kernel 1, on the headless host whose pauses cost no time)
+/// against a bare ONNX Runtime session made from the same file and run once. Target: at most 1.15 x.
+/// </summary>
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 25, invocationCount: 1)]
+[MedianColumn]
+public class UpscalerTileBench
+{
+    private HeadlessHost _host = null!;
+    private ResourceSet _resources = null!;
+    private Component _owner = null!;
+    private RawImage _view = null!;
+    private Texture2D _picture = null!;
+    private byte[] _file = [];
+    private float[] _tile = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var path = ResourceSet.DefaultNetworkPath;
+        if (!File.Exists(path))
+        {
+            throw new InvalidOperationException($"No network at {path}: run scripts/setup.sh first.");
+        }
+
+        _file = File.ReadAllBytes(path);
+        _tile = new float[3 * Waifu2xScaler.InputSide * Waifu2xScaler.InputSide];
+        for (var i = 0; i < _tile.Length; i++)
+        {
+            _tile[i] = (i * 37 % 255) / 255f;
+        }
+
+        _host = new HeadlessHost(new HeadlessHostOptions { FramesPerSecond = 20 });
+        _host.Engine.RegisterScreen("Bench", scene =>
+        {
+            var canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            _owner = canvas.AddComponent<Owner>();
+            _view = UiObjects.Create("View", canvas).AddComponent<RawImage>();
+        });
+        _host.Load("Bench");
+        _host.Frame();
+        _resources = ResourceSet.Load(_host.Graphics, path);
+        _picture = BenchPictures.Pattern(Waifu2xScaler.TileSize, Waifu2xScaler.TileSize);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public float BareOnnxRuntime()
+    {
+        using var options = new SessionOptions
+        {
+            LogSeverityLevel = OrtLoggingLevel.ORT_LOGGING_LEVEL_ERROR,
+            IntraOpNumThreads = Environment.ProcessorCount,
+        };
+        using var session = new InferenceSession(_file, options);
+        var input = new DenseTensor<float>(_tile, [1, 3, Waifu2xScaler.InputSide, Waifu2xScaler.InputSide]);
+        using var results = session.Run([NamedOnnxValue.CreateFromTensor(session.InputMetadata.Keys.First(), input)]);
+        return results.First().AsTensor<float>()[0, 0, 0, 0];
+    }
+
+    [Benchmark]
+    public bool ScalerTile()
+    {
+        var scaler = new Waifu2xScaler(_resources);
+        _owner.StartCoroutine(scaler.RenderTexture_CreateScaledTexture_start(_picture, _view, null));
+        while (!scaler.isDone)
+        {
+            _host.Frame();
+        }
+
+        _view.texture?.Destroy();
+        return scaler.isDone;
+    }
+
+    private sealed class Owner : Component
+    {
+    }
+}
