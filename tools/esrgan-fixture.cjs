@@ -81,7 +81,7 @@ async function main() {
     for (const x of points) {
       for (let c = 0; c < 3; c++) {
         const v = (output[((y + CROP) * 2 * TILE + (x + CROP)) * 3 + c] - outLo) / (outHi - outLo);
-        grid.push(Number(Math.max(0, Math.min(1, v)).toFixed(4)));
+        grid.push(Number(Math.max(0, Math.min(1, v)).toFixed(5)));
       }
     }
   }

@@ -16,7 +16,7 @@ namespace Easel.Bench.Upscaler;
 /// split into the fixed pauses and compute, the worst frame, peak memory, and the bare ONNX Runtime cost of
 /// the same 80 tiles measured afterwards in the same process. Writes a screenshot and a crop of the result
 /// beside pixel repetition to artifacts/screenshots. Needs a display: run under xvfb-run.
-/// Exit code 0 when every goal is met.
+/// EASEL_UPSCALER_MODEL names another network. Exit code 0 when every goal is met.
 /// </summary>
 public static class UpscalerWindowRun
 {
@@ -28,14 +28,15 @@ public static class UpscalerWindowRun
 
     public static int Run(string[] args)
     {
-        var picturePath = args.Length > 0 ? args[0] : null;
+        var picturePath = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : null;
+        var network = Environment.GetEnvironmentVariable("EASEL_UPSCALER_MODEL") is { Length: > 0 } configured ? configured : ResourceSet.DefaultNetworkPath;
         var folder = Directory.CreateTempSubdirectory("easel-upscale-bench-").FullName;
         var shots = ScreenshotFolder();
         try
         {
             using var host = new RaylibHost(new RaylibHostOptions { PersistentDataPath = folder, TargetFramesPerSecond = 60, ScreenWidth = 1080, ScreenHeight = 1350 });
             var gallery = new GalleryAccess(host.Engine, folder);
-            host.Engine.RegisterScreen(UpscalerScreen.Name, scene => UpscalerScreen.Build(scene, gallery, ResourceSet.DefaultNetworkPath));
+            host.Engine.RegisterScreen(UpscalerScreen.Name, scene => UpscalerScreen.Build(scene, gallery, network));
             host.Engine.LoadSceneNow(UpscalerScreen.Name);
             host.RunFrames(5);
             var original = host.Engine.Find("Original")!.GetComponent<RawImage>()!;
@@ -45,16 +46,27 @@ public static class UpscalerWindowRun
             host.RunFrames(5);
 
             var frames = new List<double>();
+            var before = Process.GetCurrentProcess().WorkingSet64;
+            var gcPause = GC.GetTotalPauseDuration();
+            var gen2 = GC.CollectionCount(2);
+            var progress = host.Engine.Find("Progress")!.GetComponent<Text>()!;
+            var slow = new List<string>();
             var clock = Stopwatch.StartNew();
             host.Engine.Find("Run")!.GetComponent<Button>()!.onClick.Invoke();
             while (scaled.texture?.width != 4 * Side && clock.Elapsed.TotalMinutes < 10)
             {
-                var before = clock.Elapsed.TotalMilliseconds;
+                var start = clock.Elapsed.TotalMilliseconds;
                 host.Frame();
-                frames.Add(clock.Elapsed.TotalMilliseconds - before);
+                frames.Add(clock.Elapsed.TotalMilliseconds - start);
+                if (frames[^1] > 33.4)
+                {
+                    slow.Add(string.Create(CultureInfo.InvariantCulture, $"{frames[^1]:F0} ms at {start / 1000:F2} s ({progress.text})"));
+                }
             }
 
             var total = clock.Elapsed.TotalSeconds;
+            gcPause = GC.GetTotalPauseDuration() - gcPause;
+            gen2 = GC.CollectionCount(2) - gen2;
             host.RunFrames(3);
             var peak = Process.GetCurrentProcess().PeakWorkingSet64;
             host.TakeScreenshot(Path.Combine(shots, "upscaler-4x-window.png"));
@@ -63,7 +75,7 @@ public static class UpscalerWindowRun
 
             var tiles = Tiles(Side) + Tiles(2 * Side);
             var pauses = (tiles * Waifu2xScaler.TilePause) + (2 * Waifu2xScaler.EndPause);
-            var bareTile = BareTileSeconds(ResourceSet.DefaultNetworkPath, 7);
+            var bareTile = BareTileSeconds(network, 7);
             var goal = pauses + (ComputeGoal * tiles * bareTile);
             var worst = frames.Max();
             var overGoal = frames.Count(f => f > WorstFrameGoalMs);
@@ -74,8 +86,14 @@ public static class UpscalerWindowRun
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare ORT          {bareTile * 1000:F1} ms a tile (create + run), {tiles * bareTile:F2} s for {tiles} tiles"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"goal              end to end <= {goal:F2} s (pauses + {ComputeGoal} x bare): {(total <= goal ? "met" : "missed")}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames            {frames.Count}, median {Median(frames):F1} ms, worst {worst:F1} ms, {over33} over 33 ms, {overGoal} over {WorstFrameGoalMs} ms"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak memory       {peak / (1024.0 * 1024):F0} MB (goal < {PeakGoalBytes / (1024 * 1024)} MB)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"garbage collector {gen2} full collections, {gcPause.TotalMilliseconds:F0} ms paused in all"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak memory       {peak / (1024.0 * 1024):F0} MB (goal < {PeakGoalBytes / (1024 * 1024)} MB), {before / (1024.0 * 1024):F0} MB before the run"));
             Console.WriteLine("screenshots       " + shots);
+            if (args.Contains("--slow"))
+            {
+                slow.ForEach(Console.WriteLine);
+            }
+
             return total <= goal && worst <= WorstFrameGoalMs && peak < PeakGoalBytes ? 0 : 1;
         }
         finally

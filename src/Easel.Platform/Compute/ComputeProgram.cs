@@ -84,34 +84,29 @@ public sealed class ComputeProgram
     internal ComputeBuffer Buffer(int kernel, string parameter) =>
         _buffers.TryGetValue((kernel, parameter), out var b) ? b : throw new InvalidOperationException($"Buffer '{parameter}' of kernel {kernel} is not set.");
 
-    /// <summary>The texture's texels, copied from it once and again only after its contents change.</summary>
+    /// <summary>The texture's texels, read once and again only after its contents change; a readable picture's own.</summary>
     internal TexelView Texels(int kernel, string parameter)
     {
         var t = Texture(kernel, parameter);
-        if (_copies.TryGetValue(t, out var copy) && copy.Version == t.ContentVersion)
+        if (_copies.TryGetValue(t, out var cached) && cached.Version == t.ContentVersion)
         {
-            return copy.View;
+            return cached.View;
         }
 
-        float[] texels;
-        if (t is RenderTexture rt && !rt.IsFloat)
+        byte[] texels;
+        if (t is RenderTexture { IsFloat: false, IsDestroyed: false } rt)
         {
-            texels = _gpu.ReadTarget(rt);
+            texels = _gpu.Backend.ReadRgba32(rt);
+        }
+        else if (t is Texture2D { isReadable: true, Format: TextureFormat.RGBA32 } readable)
+        {
+            texels = readable.PixelArray;
         }
         else
         {
-            var readable = t is Texture2D { isReadable: true, Format: TextureFormat.RGBA32 } t2 ? t2 : _gpu.ReadableCopy(t);
-            var raw = readable.RawPixels;
-            texels = new float[raw.Length];
-            for (var i = 0; i < raw.Length; i++)
-            {
-                texels[i] = raw[i] / 255f;
-            }
-
-            if (!ReferenceEquals(readable, t))
-            {
-                readable.Destroy();
-            }
+            var copy = _gpu.ReadableCopy(t);
+            texels = copy.PixelArray;
+            copy.Destroy();
         }
 
         var view = new TexelView(t.width, t.height, texels);

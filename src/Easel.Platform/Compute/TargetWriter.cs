@@ -1,15 +1,19 @@
+using System.Buffers;
 using Easel.Platform.Graphics;
 
 namespace Easel.Platform.Compute;
 
 /// <summary>
 /// The writes of one dispatch into a random-write target. At the end of the dispatch only the block they
-/// cover is uploaded; the target is read back only when the writes leave holes in that block.
+/// cover is uploaded; the target is read back only when the writes leave holes in that block. Its arrays come
+/// from the shared pool, so a dispatch per tile leaves no large garbage behind.
 /// </summary>
 public sealed class TargetWriter
 {
     private readonly RenderTexture _target;
-    private readonly List<(int Index, Color Color)> _writes = [];
+    private int[] _at = [];
+    private float[] _rgba = [];
+    private int _count;
     private int _minX = int.MaxValue, _minY = int.MaxValue, _maxX = -1, _maxY = -1;
 
     internal TargetWriter(RenderTexture target) => _target = target;
@@ -26,42 +30,80 @@ public sealed class TargetWriter
             return;
         }
 
-        _writes.Add(((y * _target.Width) + x, c));
+        if (_count == _at.Length)
+        {
+            Grow();
+        }
+
+        _at[_count] = (y * _target.Width) + x;
+        var i = _count * 4;
+        (_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]) = (c.r, c.g, c.b, c.a);
+        _count++;
         (_minX, _minY, _maxX, _maxY) = (Math.Min(_minX, x), Math.Min(_minY, y), Math.Max(_maxX, x), Math.Max(_maxY, y));
     }
 
     internal void Upload(GraphicsDevice gpu)
     {
-        if (_writes.Count == 0)
+        if (_count == 0)
         {
             return;
         }
 
-        int bw = _maxX - _minX + 1, bh = _maxY - _minY + 1, tw = _target.Width;
-        var block = new float[bw * bh * 4];
-        var filled = new bool[bw * bh];
-        var count = 0;
-        foreach (var (index, c) in _writes)
+        int bw = _maxX - _minX + 1, bh = _maxY - _minY + 1, tw = _target.Width, area = bw * bh;
+        var block = ArrayPool<float>.Shared.Rent(area * 4);
+        var filled = ArrayPool<bool>.Shared.Rent(area);
+        try
         {
-            var at = (((index / tw) - _minY) * bw) + ((index % tw) - _minX);
-            count += filled[at] ? 0 : 1;
-            filled[at] = true;
-            (block[at * 4], block[(at * 4) + 1], block[(at * 4) + 2], block[(at * 4) + 3]) = (c.r, c.g, c.b, c.a);
-        }
-
-        if (count < filled.Length)
-        {
-            var old = gpu.ReadTarget(_target);
-            for (var i = 0; i < filled.Length; i++)
+            Array.Clear(filled, 0, area);
+            var holes = area;
+            for (var k = 0; k < _count; k++)
             {
-                if (!filled[i])
+                var at = (((_at[k] / tw) - _minY) * bw) + ((_at[k] % tw) - _minX);
+                holes -= filled[at] ? 0 : 1;
+                filled[at] = true;
+                _rgba.AsSpan(k * 4, 4).CopyTo(block.AsSpan(at * 4, 4));
+            }
+
+            if (holes > 0)
+            {
+                var old = gpu.ReadTarget(_target);
+                for (var i = 0; i < area; i++)
                 {
-                    var from = ((((i / bw) + _minY) * tw) + (i % bw) + _minX) * 4;
-                    old.AsSpan(from, 4).CopyTo(block.AsSpan(i * 4, 4));
+                    if (!filled[i])
+                    {
+                        old.AsSpan(((((i / bw) + _minY) * tw) + (i % bw) + _minX) * 4, 4).CopyTo(block.AsSpan(i * 4, 4));
+                    }
                 }
             }
+
+            gpu.WriteTarget(_target, _minX, _minY, bw, bh, block.AsSpan(0, area * 4));
+        }
+        finally
+        {
+            ArrayPool<float>.Shared.Return(block);
+            ArrayPool<bool>.Shared.Return(filled);
+            Release();
+        }
+    }
+
+    private void Grow()
+    {
+        var at = ArrayPool<int>.Shared.Rent(Math.Max(4096, _at.Length * 2));
+        var rgba = ArrayPool<float>.Shared.Rent(at.Length * 4);
+        _at.AsSpan(0, _count).CopyTo(at);
+        _rgba.AsSpan(0, _count * 4).CopyTo(rgba);
+        Release();
+        (_at, _rgba) = (at, rgba);
+    }
+
+    private void Release()
+    {
+        if (_at.Length > 0)
+        {
+            ArrayPool<int>.Shared.Return(_at);
+            ArrayPool<float>.Shared.Return(_rgba);
         }
 
-        gpu.WriteTarget(_target, _minX, _minY, bw, bh, block);
+        (_at, _rgba) = ([], []);
     }
 }

@@ -30,7 +30,8 @@ public sealed class InferenceWorker : IDisposable
 
     /// <summary>
     /// Runs <see cref="Execute"/> on a pool thread; the caller polls the task instead of blocking on it. The
-    /// tensor's values are taken now, so its wrapper may go before the run ends; its memory must not change.
+    /// tensor's values are taken now, so its wrapper may go before the run ends; its memory must not change
+    /// until then.
     /// </summary>
     public Task ExecuteAsync(InferenceTensor input)
     {
