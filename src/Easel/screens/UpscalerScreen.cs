@@ -39,6 +39,7 @@ public static class UpscalerScreen
         {
             resources = ResourceSet.LoadOrStandIn(engine.Graphics(), networkPath, engine.Log);
             scaledCaption.text = resources.IsStandIn ? "4x by the stand-in" : "4x by " + resources.model.name;
+            scaledCaption.fontSize = 28;
             note.text = resources.IsStandIn
                 ? "The trained network is missing (run scripts/setup.sh): a stand-in that only repeats pixels runs."
                 : "Two 2x passes over 128-pixel tiles make 4x.";

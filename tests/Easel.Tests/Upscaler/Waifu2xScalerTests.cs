@@ -195,6 +195,84 @@ public sealed class Waifu2xScalerTests : IDisposable
     }
 
     [Fact]
+    public void While_a_tile_is_inferred_the_frames_go_on_and_the_routine_waits_for_it()
+    {
+        var runs = new List<TaskCompletionSource>();
+        var resources = new ResourceSet(_bed.Resources.model, _bed.Program) { Execute = (worker, tensor) => Held(runs, worker, tensor) };
+        var view = _bed.View("Scaled");
+        var scaler = new Waifu2xScaler(resources);
+        _bed.Owner.StartCoroutine(scaler.RenderTexture_CreateScaledTexture_start(UpscalerBed.Pattern(200, 100), view, null));
+        _bed.Host.Advance(0.06);
+        Assert.Single(runs);
+
+        _bed.Host.RunFrames(30);
+
+        Assert.Single(runs);
+        Assert.NotNull(scaler.Worker);
+        Assert.Equal(0f, scaler.progress);
+
+        runs[0].SetResult();
+        _bed.Host.Frame();
+
+        Assert.Equal(0.5f, scaler.progress);
+        Assert.Null(scaler.Worker);
+        Assert.Single(runs);
+    }
+
+    [Fact]
+    public void A_pass_stopped_during_an_inference_releases_its_objects_and_drops_the_late_result()
+    {
+        var runs = new List<TaskCompletionSource>();
+        var resources = new ResourceSet(_bed.Resources.model, _bed.Program) { Execute = (worker, tensor) => Held(runs, worker, tensor) };
+        var view = _bed.View("Scaled");
+        var scaler = new Waifu2xScaler(resources);
+        _bed.Owner.StartCoroutine(scaler.RenderTexture_CreateScaledTexture_start(UpscalerBed.Pattern(200, 100), view, null));
+        var buffer = scaler.InputBuffer!;
+        _bed.Host.Advance(0.06);
+        var worker = scaler.Worker!;
+
+        _bed.Owner.StopAllCoroutines();
+        runs[0].SetResult();
+        _bed.Host.Advance(2);
+
+        Assert.True(buffer.IsReleased);
+        Assert.True(worker.IsDisposed);
+        Assert.Null(scaler.Worker);
+        Assert.Equal(0, _bed.Host.Graphics.TemporariesInUse);
+        Assert.Null(view.texture);
+        Assert.False(scaler.isDone);
+        Assert.Equal(0f, scaler.progress);
+    }
+
+    [Fact]
+    public async Task A_worker_runs_on_a_pool_thread_and_one_disposed_meanwhile_drops_its_output()
+    {
+        var data = new float[3 * 156 * 156];
+        using var input = new InferenceTensor(string.Empty, [1, 3, 156, 156], data);
+        using var worker = new InferenceWorker(_bed.Resources.model);
+        await worker.ExecuteAsync(input);
+        Assert.Equal([1, 3, 284, 284], worker.PeekOutput().Shape);
+
+        using var dropped = new InferenceWorker(_bed.Resources.model);
+        var run = dropped.ExecuteAsync(input);
+        dropped.Dispose();
+        var failure = await Record.ExceptionAsync(async () =>
+        {
+            await run;
+            dropped.PeekOutput();
+        });
+        Assert.True(failure is ObjectDisposedException or InvalidOperationException, failure?.ToString());
+    }
+
+    /// <summary>The tile's execution, finished only when the test completes its task.</summary>
+    private static Task Held(List<TaskCompletionSource> runs, InferenceWorker worker, InferenceTensor tensor)
+    {
+        var run = new TaskCompletionSource();
+        runs.Add(run);
+        return run.Task.ContinueWith(_ => worker.Execute(tensor), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    [Fact]
     public void Dispose_without_a_worker_or_twice_does_nothing()
     {
         var scaler = new Waifu2xScaler(_bed.Resources);
