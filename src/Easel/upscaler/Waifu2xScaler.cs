@@ -68,13 +68,19 @@ public class Waifu2xScaler(ResourceSet resources) : IDisposable
         RenderTexture? networkOutput = gpu.GetTemporary(NetworkOutputSide, NetworkOutputSide, 0);
         var shown = false;
         InferenceTensor? tensor = null;
-        try
+        // Passes share the program, and another pass may bind its own objects while a tile is inferred.
+        void Bind()
         {
             compute.SetTexture(TileKernels.Input, "Source", source);
             compute.SetInts("SourceSize", w, h);
             compute.SetBuffer(TileKernels.Input, "NNInput", input);
             compute.SetTexture(TileKernels.Output, "NNOutput", networkOutput);
             compute.SetTexture(TileKernels.Output, "Output", output);
+        }
+
+        try
+        {
+            Bind();
 
             var count = ((w + TileSize - 1) / TileSize) * ((h + TileSize - 1) / TileSize);
             var counter = 0;
@@ -82,6 +88,7 @@ public class Waifu2xScaler(ResourceSet resources) : IDisposable
             {
                 yield return new WaitForSeconds(TilePause);
                 var worker = _worker = new InferenceWorker(_resources.model);
+                Bind();
                 compute.SetInts("Offset", x, y);
                 compute.DispatchThreads(TileKernels.Input, InputSide, InputSide, 1);
                 tensor = InferenceTensor.FromBuffer(string.Empty, input, 1, 3, InputSide, InputSide);
@@ -101,6 +108,7 @@ public class Waifu2xScaler(ResourceSet resources) : IDisposable
                 }
 
                 TensorTextures.ToRenderTarget(gpu, worker.PeekOutput(), networkOutput, 0, 0, 1, 0);
+                Bind();
                 compute.SetInts("Offset", 2 * x, 2 * y);
                 compute.DispatchThreads(TileKernels.Output, 2 * TileSize, 2 * TileSize, 1);
                 Dispose();

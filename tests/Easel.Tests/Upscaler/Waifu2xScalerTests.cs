@@ -123,6 +123,26 @@ public sealed class Waifu2xScalerTests : IDisposable
     }
 
     [Fact]
+    public void Two_passes_at_once_each_double_their_own_picture()
+    {
+        var (a, b) = (UpscalerBed.Pattern(200, 100), UpscalerBed.Pattern(60, 150));
+        var (viewA, viewB) = (_bed.View("A"), _bed.View("B"));
+        var (first, second) = (new Waifu2xScaler(_bed.Resources), new Waifu2xScaler(_bed.Resources));
+        _bed.Owner.StartCoroutine(first.RenderTexture_CreateScaledTexture_start(a, viewA, null));
+        _bed.Owner.StartCoroutine(second.RenderTexture_CreateScaledTexture_start(b, viewB, null));
+
+        Assert.True(_bed.Host.AdvanceUntil(() => first.isDone && second.isDone, 5));
+
+        foreach (var (source, view) in new[] { (a, viewA), (b, viewB) })
+        {
+            var output = _bed.Pixels(view.texture!);
+            var expected = source.GetPixels32();
+            var w = source.width;
+            Assert.All(Enumerable.Range(0, output.Length), i => Assert.Equal(expected[((i / (2 * w) / 2) * w) + (i % (2 * w) / 2)], output[i]));
+        }
+    }
+
+    [Fact]
     public void The_tile_input_clamps_pixels_outside_the_picture_to_its_nearest_edge()
     {
         var source = UpscalerBed.Pattern(20, 10);
