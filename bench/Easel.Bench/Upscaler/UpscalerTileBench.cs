@@ -13,7 +13,8 @@ namespace Easel.Bench.Upscaler;
 /// <summary>
 /// One tile of the 2x pass with the trained network: the scaler's whole pass over a 128 x 128 picture (kernel
 /// 0, session creation, the run on a pool thread, kernel 1, on the headless host whose pauses cost no time)
-/// against a bare ONNX Runtime session made from the same file and run once. Target: at most 1.15 x.
+/// against a bare ONNX Runtime session made from the same file and run once. Target: at most 1.15 x. The
+/// session creation alone, bare and as each tile makes it, shows what the per-tile load costs.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 25, invocationCount: 1)]
 [MedianColumn]
@@ -61,17 +62,45 @@ public class UpscalerTileBench
     public void Cleanup() => _host.Dispose();
 
     [Benchmark(Baseline = true)]
-    public float BareOnnxRuntime()
+    public float BareOnnxRuntime() => Bare(spinning: true);
+
+    /// <summary>The same with the thread spinning off that the scaler's sessions turn off.</summary>
+    [Benchmark]
+    public float BareOnnxRuntimeNoSpinning() => Bare(spinning: false);
+
+    private float Bare(bool spinning)
     {
         using var options = new SessionOptions
         {
             LogSeverityLevel = OrtLoggingLevel.ORT_LOGGING_LEVEL_ERROR,
             IntraOpNumThreads = Environment.ProcessorCount,
         };
+        if (!spinning)
+        {
+            options.AddSessionConfigEntry("session.intra_op.allow_spinning", "0");
+        }
+
         using var session = new InferenceSession(_file, options);
         var input = new DenseTensor<float>(_tile, [1, 3, Waifu2xScaler.InputSide, Waifu2xScaler.InputSide]);
         using var results = session.Run([NamedOnnxValue.CreateFromTensor(session.InputMetadata.Keys.First(), input)]);
         return results.First().AsTensor<float>()[0, 0, 0, 0];
+    }
+
+    /// <summary>Session creation alone, as bare ONNX Runtime makes it from the file.</summary>
+    [Benchmark]
+    public int SessionFromFile()
+    {
+        using var options = new SessionOptions { LogSeverityLevel = OrtLoggingLevel.ORT_LOGGING_LEVEL_ERROR, IntraOpNumThreads = Environment.ProcessorCount };
+        using var session = new InferenceSession(_file, options);
+        return session.InputMetadata.Count;
+    }
+
+    /// <summary>Session creation alone, as each tile makes it: from the graph optimised once.</summary>
+    [Benchmark]
+    public int SessionPerTile()
+    {
+        using var session = _resources.model.CreateSession();
+        return session.InputMetadata.Count;
     }
 
     [Benchmark]

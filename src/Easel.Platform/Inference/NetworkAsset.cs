@@ -82,6 +82,9 @@ public sealed class NetworkAsset
             GraphOptimizationLevel = level,
             IntraOpNumThreads = Threads,
             ExecutionMode = ExecutionMode.ORT_SEQUENTIAL,
+
+            // A session lives for one tile, so an arena would only hold memory past the run.
+            EnableCpuMemArena = false,
         };
 
         // Spinning threads would take the cores from the window's frames between operators.
