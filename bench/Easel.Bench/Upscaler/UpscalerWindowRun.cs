@@ -16,7 +16,8 @@ namespace Easel.Bench.Upscaler;
 /// split into the fixed pauses and compute, the worst frame, peak memory, and the bare ONNX Runtime cost of
 /// the same 80 tiles measured afterwards in the same process. Writes a screenshot and a crop of the result
 /// beside pixel repetition to artifacts/screenshots. Needs a display: run under xvfb-run.
-/// EASEL_UPSCALER_MODEL names another network. Exit code 0 when every goal is met.
+/// EASEL_UPSCALER_MODEL names another network; --slow lists the frames over 33 ms. Exit code 0 when every goal
+/// is met.
 /// </summary>
 public static class UpscalerWindowRun
 {
