@@ -95,7 +95,7 @@ public class UpscalerTileBench
         return session.InputMetadata.Count;
     }
 
-    /// <summary>Session creation alone, as each tile makes it: from the graph optimised once.</summary>
+    /// <summary>Session creation alone, as each tile makes it.</summary>
     [Benchmark]
     public int SessionPerTile()
     {

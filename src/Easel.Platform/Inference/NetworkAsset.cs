@@ -3,14 +3,13 @@ using Microsoft.ML.OnnxRuntime;
 namespace Easel.Platform.Inference;
 
 /// <summary>
-/// A neural network in ONNX form, read whole from a file; workers are made from it. The first session
-/// optimises the graph and keeps the optimised form, so that later sessions load it without optimising again.
+/// A neural network in ONNX form, read whole from a file; workers are made from it. Each session optimises
+/// the graph itself: for the upscaler's network that takes about 14 ms, and loading a saved optimised graph
+/// instead (about 5 ms) raised the peak memory of a 4x run by about 40 MB.
 /// </summary>
 public sealed class NetworkAsset
 {
     private readonly byte[] _bytes;
-    private readonly Lock _gate = new();
-    private byte[]? _optimised;
 
     private NetworkAsset(string name, byte[] bytes)
     {
@@ -39,47 +38,10 @@ public sealed class NetworkAsset
     /// <summary>A session with its own threads; safe to call from any thread.</summary>
     internal InferenceSession CreateSession()
     {
-        byte[]? optimised;
-        lock (_gate)
-        {
-            optimised = _optimised;
-        }
-
-        if (optimised != null)
-        {
-            using var fast = Options(GraphOptimizationLevel.ORT_DISABLE_ALL);
-            return new InferenceSession(optimised, fast);
-        }
-
-        var file = Path.Combine(Path.GetTempPath(), $"easel-{name}-{Guid.NewGuid():N}.onnx");
-        using var options = Options(GraphOptimizationLevel.ORT_ENABLE_ALL);
-        options.OptimizedModelFilePath = file;
-        try
-        {
-            var session = new InferenceSession(_bytes, options);
-            if (File.Exists(file))
-            {
-                var bytes = File.ReadAllBytes(file);
-                lock (_gate)
-                {
-                    _optimised ??= bytes;
-                }
-            }
-
-            return session;
-        }
-        finally
-        {
-            File.Delete(file);
-        }
-    }
-
-    private static SessionOptions Options(GraphOptimizationLevel level)
-    {
-        var options = new SessionOptions
+        using var options = new SessionOptions
         {
             LogSeverityLevel = OrtLoggingLevel.ORT_LOGGING_LEVEL_ERROR,
-            GraphOptimizationLevel = level,
+            GraphOptimizationLevel = GraphOptimizationLevel.ORT_ENABLE_ALL,
             IntraOpNumThreads = Threads,
             ExecutionMode = ExecutionMode.ORT_SEQUENTIAL,
 
@@ -89,6 +51,6 @@ public sealed class NetworkAsset
 
         // Spinning threads would take the cores from the window's frames between operators.
         options.AddSessionConfigEntry("session.intra_op.allow_spinning", "0");
-        return options;
+        return new InferenceSession(_bytes, options);
     }
 }
