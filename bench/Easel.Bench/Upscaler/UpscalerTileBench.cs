@@ -14,7 +14,8 @@ namespace Easel.Bench.Upscaler;
 /// One tile of the 2x pass with the trained network: the scaler's whole pass over a 128 x 128 picture (kernel
 /// 0, session creation, the run on a pool thread, kernel 1, on the headless host whose pauses cost no time)
 /// against a bare ONNX Runtime session made from the same file and run once. Target: at most 1.15 x. The
-/// session creation alone, bare and as each tile makes it, shows what the per-tile load costs.
+/// session creation alone, bare and as each tile makes it, shows what the per-tile load costs. On a shared
+/// machine prefer the command <c>upscale-tile</c>, which alternates the two in every round.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 25, invocationCount: 1)]
 [MedianColumn]
@@ -62,13 +63,13 @@ public class UpscalerTileBench
     public void Cleanup() => _host.Dispose();
 
     [Benchmark(Baseline = true)]
-    public float BareOnnxRuntime() => Bare(spinning: true);
+    public float BareOnnxRuntime() => Bare(_file, _tile, spinning: true);
 
     /// <summary>The same with the thread spinning off that the scaler's sessions turn off.</summary>
     [Benchmark]
-    public float BareOnnxRuntimeNoSpinning() => Bare(spinning: false);
+    public float BareOnnxRuntimeNoSpinning() => Bare(_file, _tile, spinning: false);
 
-    private float Bare(bool spinning)
+    internal static float Bare(byte[] file, float[] tile, bool spinning)
     {
         using var options = new SessionOptions
         {
@@ -80,8 +81,8 @@ public class UpscalerTileBench
             options.AddSessionConfigEntry("session.intra_op.allow_spinning", "0");
         }
 
-        using var session = new InferenceSession(_file, options);
-        var input = new DenseTensor<float>(_tile, [1, 3, Waifu2xScaler.InputSide, Waifu2xScaler.InputSide]);
+        using var session = new InferenceSession(file, options);
+        var input = new DenseTensor<float>(tile, [1, 3, Waifu2xScaler.InputSide, Waifu2xScaler.InputSide]);
         using var results = session.Run([NamedOnnxValue.CreateFromTensor(session.InputMetadata.Keys.First(), input)]);
         return results.First().AsTensor<float>()[0, 0, 0, 0];
     }
@@ -104,20 +105,29 @@ public class UpscalerTileBench
     }
 
     [Benchmark]
-    public bool ScalerTile()
+    public bool ScalerTile() => RunScalerTile(_host, _resources, _owner, _view, _picture);
+
+    /// <summary>One whole pass over a one-tile picture, frames paced as a window paces them.</summary>
+    internal static bool RunScalerTile(HeadlessHost host, ResourceSet resources, Component owner, RawImage view, Texture2D picture)
     {
-        var scaler = new Waifu2xScaler(_resources);
-        _owner.StartCoroutine(scaler.RenderTexture_CreateScaledTexture_start(_picture, _view, null));
+        var scaler = new Waifu2xScaler(resources);
+        owner.StartCoroutine(scaler.RenderTexture_CreateScaledTexture_start(picture, view, null));
         while (!scaler.isDone)
         {
-            _host.Frame();
+            host.Frame();
+
+            // Frames are paced in the window; a loop spinning while the network runs would take a core from it.
+            if (scaler.Worker != null)
+            {
+                Thread.Sleep(1);
+            }
         }
 
-        _view.texture?.Destroy();
+        view.texture?.Destroy();
         return scaler.isDone;
     }
 
-    private sealed class Owner : Component
+    internal sealed class Owner : Component
     {
     }
 }
