@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Easel.Bench.Upscaler;
 using Easel.Bench.WebP;
 
 namespace Easel.Bench;
@@ -16,6 +17,18 @@ public static class Program
         if (args.Length > 0 && args[0] == Pictures.ResultArrivalFrames.Command)
         {
             Environment.ExitCode = Pictures.ResultArrivalFrames.Run(args[1..]);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == UpscalerWindowRun.Command)
+        {
+            Environment.ExitCode = UpscalerWindowRun.Run(args[1..]);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == UpscalerTileVersusBare.Command)
+        {
+            Environment.ExitCode = UpscalerTileVersusBare.Run(args[1..]);
             return;
         }
 

@@ -121,4 +121,26 @@ public sealed partial class GraphicsDevice
         _backend.WriteFloats(target, values);
         target.MarkChanged();
     }
+
+    /// <summary>Replaces the block of texels (bottom row first) from (x, y) of width by height; it must lie inside the target.</summary>
+    public void WriteTarget(RenderTexture target, int x, int y, int width, int height, ReadOnlySpan<float> values)
+    {
+        if (!Usable(target, "write"))
+        {
+            return;
+        }
+
+        if (x < 0 || y < 0 || width <= 0 || height <= 0 || x + width > target.Width || y + height > target.Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), $"The block {width}x{height} at ({x}, {y}) is not inside {target}.");
+        }
+
+        if (values.Length != width * height * target.Channels)
+        {
+            throw new ArgumentException($"Expected {width * height * target.Channels} values for a {width}x{height} block, got {values.Length}.");
+        }
+
+        _backend.WriteFloats(target, x, y, width, height, values);
+        target.MarkChanged();
+    }
 }

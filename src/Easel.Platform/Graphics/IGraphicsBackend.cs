@@ -16,6 +16,9 @@ internal interface IGraphicsBackend
 
     void WriteFloats(RenderTexture target, ReadOnlySpan<float> values);
 
+    /// <summary>Replaces a block of texels (bottom row first) whose lower left corner is (x, y).</summary>
+    void WriteFloats(RenderTexture target, int x, int y, int width, int height, ReadOnlySpan<float> values);
+
     /// <summary>Copies a target into a picture of the same size on the GPU side only.</summary>
     void CopyToTexture(RenderTexture source, Texture2D destination);
 

@@ -33,6 +33,9 @@ public partial class Texture2D : Texture
     /// <summary>The pixels as the backend uploads them: RGBA, bottom row first. Not a copy.</summary>
     public ReadOnlySpan<byte> RawPixels => _pixels;
 
+    /// <summary>The pixel array itself, for readers that keep it while the picture's contents stay the same.</summary>
+    internal byte[] PixelArray => _pixels;
+
     public byte[] GetRawTextureData()
     {
         EnsureReadable();

@@ -4,53 +4,112 @@ using Microsoft.ML.OnnxRuntime.Tensors;
 namespace Easel.Platform.Inference;
 
 /// <summary>
-/// Runs one network on the CPU execution provider. The last output stays the worker's: callers read it
-/// through <see cref="PeekOutput"/> and must not keep it past the next execution or disposal.
+/// Runs one network on the CPU execution provider, with all cores. Making a worker is cheap: its session is
+/// made by its first execution, on the thread that runs it. The last output stays the worker's: callers read
+/// it through <see cref="PeekOutput"/> and must not keep it past the next execution or disposal. A worker
+/// disposed while an execution runs lets that execution finish, drops its output and then frees the session.
 /// </summary>
 public sealed class InferenceWorker : IDisposable
 {
-    private readonly InferenceSession _session;
+    private readonly NetworkAsset _network;
+    private readonly Lock _gate = new();
+    private InferenceSession? _session;
     private InferenceTensor? _output;
+    private bool _running;
 
-    public InferenceWorker(NetworkAsset network)
-    {
-        ArgumentNullException.ThrowIfNull(network);
-        using var options = new SessionOptions { LogSeverityLevel = OrtLoggingLevel.ORT_LOGGING_LEVEL_ERROR };
-        _session = new InferenceSession(network.Bytes, options);
-        InputName = _session.InputMetadata.Keys.First();
-    }
-
-    public string InputName { get; }
+    public InferenceWorker(NetworkAsset network) => _network = network ?? throw new ArgumentNullException(nameof(network));
 
     public bool IsDisposed { get; private set; }
 
     /// <summary>Runs on the network's first input; a tensor with an empty name goes there too.</summary>
     public void Execute(InferenceTensor input)
     {
-        ObjectDisposedException.ThrowIf(IsDisposed, this);
         ArgumentNullException.ThrowIfNull(input);
-        var name = input.name.Length == 0 ? InputName : input.name;
-        var dense = new DenseTensor<float>(input.Array, [.. input.Shape]);
-        using var results = _session.Run([NamedOnnxValue.CreateFromTensor(name, dense)]);
-        var first = results.First().AsTensor<float>();
-        var shape = first.Dimensions.ToArray();
-        _output?.Dispose();
-        _output = new InferenceTensor(results.First().Name, shape, first.ToArray());
+        Run(input.name, input.Array, [.. input.Shape]);
     }
 
-    public InferenceTensor PeekOutput() =>
-        _output is { IsDisposed: false } o ? o : throw new InvalidOperationException("The worker has not executed yet.");
+    /// <summary>
+    /// Runs <see cref="Execute"/> on a pool thread; the caller polls the task instead of blocking on it. The
+    /// tensor's values are taken now, so its wrapper may go before the run ends; its memory must not change
+    /// until then.
+    /// </summary>
+    public Task ExecuteAsync(InferenceTensor input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        var (name, data, shape) = (input.name, input.Array, input.Shape.ToArray());
+        return Task.Run(() => Run(name, data, shape));
+    }
+
+    private void Run(string inputName, float[] data, int[] shape)
+    {
+        InferenceSession session;
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(IsDisposed, this);
+            if (_running)
+            {
+                throw new InvalidOperationException("The worker is already executing.");
+            }
+
+            _running = true;
+        }
+
+        InferenceTensor? output = null;
+        try
+        {
+            session = _session ??= _network.CreateSession();
+            var name = inputName.Length == 0 ? session.InputMetadata.Keys.First() : inputName;
+            using var results = session.Run([NamedOnnxValue.CreateFromTensor(name, new DenseTensor<float>(data, shape))]);
+            var first = results.First();
+            var tensor = first.AsTensor<float>();
+            output = new InferenceTensor(first.Name, tensor.Dimensions.ToArray(), tensor.ToArray());
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                _running = false;
+                if (IsDisposed)
+                {
+                    _session?.Dispose();
+                    _session = null;
+                    output?.Dispose();
+                }
+                else if (output != null)
+                {
+                    _output?.Dispose();
+                    _output = output;
+                }
+            }
+        }
+    }
+
+    public InferenceTensor PeekOutput()
+    {
+        lock (_gate)
+        {
+            return _output is { IsDisposed: false } o ? o : throw new InvalidOperationException("The worker has not executed yet.");
+        }
+    }
 
     public void Dispose()
     {
-        if (IsDisposed)
+        lock (_gate)
         {
-            return;
-        }
+            if (IsDisposed)
+            {
+                return;
+            }
 
-        IsDisposed = true;
-        _output?.Dispose();
-        _output = null;
-        _session.Dispose();
+            IsDisposed = true;
+            _output?.Dispose();
+            _output = null;
+            if (!_running)
+            {
+                _session?.Dispose();
+                _session = null;
+            }
+        }
     }
 }

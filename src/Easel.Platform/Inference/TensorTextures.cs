@@ -1,3 +1,4 @@
+using System.Buffers;
 using Easel.Platform.Graphics;
 
 namespace Easel.Platform.Inference;
@@ -55,21 +56,29 @@ public static class TensorTextures
 
         int channels = tensor.Shape[1], th = tensor.Shape[2], tw = tensor.Shape[3];
         int w = target.width, h = target.height, per = target.Channels;
-        var texels = new float[w * h * per];
-        for (var y = 0; y < Math.Min(h, th); y++)
+        var texels = ArrayPool<float>.Shared.Rent(w * h * per);
+        try
         {
-            var texRow = (h - 1 - y) * w;
-            for (var x = 0; x < Math.Min(w, tw); x++)
+            Array.Clear(texels, 0, w * h * per);
+            for (var y = 0; y < Math.Min(h, th); y++)
             {
-                var i = (texRow + x) * per;
-                for (var c = 0; c < per; c++)
+                var texRow = (h - 1 - y) * w;
+                for (var x = 0; x < Math.Min(w, tw); x++)
                 {
-                    var source = fromChannel + c;
-                    texels[i + c] = c == 3 ? 1f : source >= channels ? 0f : target.IsFloat ? (tensor[batch, source, y, x] * scale) + bias : Math.Clamp((tensor[batch, source, y, x] * scale) + bias, 0f, 1f);
+                    var i = (texRow + x) * per;
+                    for (var c = 0; c < per; c++)
+                    {
+                        var source = fromChannel + c;
+                        texels[i + c] = c == 3 ? 1f : source >= channels ? 0f : target.IsFloat ? (tensor[batch, source, y, x] * scale) + bias : Math.Clamp((tensor[batch, source, y, x] * scale) + bias, 0f, 1f);
+                    }
                 }
             }
-        }
 
-        gpu.WriteTarget(target, texels);
+            gpu.WriteTarget(target, texels.AsSpan(0, w * h * per));
+        }
+        finally
+        {
+            ArrayPool<float>.Shared.Return(texels);
+        }
     }
 }

@@ -18,7 +18,7 @@ public static class ScreenCatalog
         app.Engine.RegisterScreen(LaunchScreen.Name, scene => LaunchScreen.Build(scene, app));
         app.Engine.RegisterScreen(HomeScreen.Name, scene => HomeScreen.Build(scene, app));
         app.Engine.RegisterScreen(TextToImageScreen.Name, scene => TextToImageScreen.Build(scene, app));
-        app.Engine.RegisterScreen(UpscalerScreen.Name, UpscalerScreen.Build);
+        app.Engine.RegisterScreen(UpscalerScreen.Name, scene => UpscalerScreen.Build(scene, app));
         app.Engine.RegisterScreen(ImageToImageScreen.Name, scene => ImageToImageScreen.Build(scene, app));
         app.Engine.RegisterScreen(AiServerScreen.Name, scene => AiServerScreen.Build(scene, app));
         app.Engine.RegisterScreen(HistoryScreen.Name, scene => HistoryScreen.Build(scene, app));

@@ -2,24 +2,33 @@ using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
 using Easel.Platform.Ui;
 using Easel.Upscaler;
+using Easel.Platform.Gallery;
+using Easel.Startup;
 using Easel.WebP;
 
 namespace Easel.Screens;
 
-/// <summary>The on-device upscaler: pick a sample or load the shipped picture, enlarge it four times, watch the progress.</summary>
+/// <summary>The on-device upscaler: pick a sample or one's own picture, enlarge it four times, watch the progress.</summary>
 public static class UpscalerScreen
 {
     public const string Name = "Upscaler";
-    public const string LoadedResource = "origin";
 
-    public static void Build(Scene scene) => Build(scene, AppResources.Default, null);
+    /// <summary>The largest side a loaded picture keeps, so that its 4x result stays within 2048 pixels.</summary>
+    public const int MaxSide = 512;
 
-    public static void Build(Scene scene, AppResources pictures, string? networkPath)
+    public static void Build(Scene scene, EaselApp app)
     {
+        ArgumentNullException.ThrowIfNull(app);
+        Build(scene, PickerDemoScreen.GalleryFor(app), app.Settings.UpscalerModel);
+    }
+
+    public static void Build(Scene scene, GalleryAccess gallery, string? networkPath)
+    {
+        ArgumentNullException.ThrowIfNull(gallery);
         var engine = scene.Engine;
         var root = DemoLayout.AppScreen(scene, "Upscaler");
-        var original = View(root, "Original", "Picture", 60, 370, 450, 450);
-        var scaled = View(root, "Scaled", "Four times larger", 570, 370, 450, 450);
+        var (original, _) = View(root, "Original", "Picture", 60, 370, 450, 450);
+        var (scaled, scaledCaption) = View(root, "Scaled", "Four times larger", 570, 370, 450, 450);
         var progress = UiFactory.Label(root, "Progress", string.Empty, 40, rt => UiFactory.PlaceTopLeft(rt, 60, 1020, 960, 70));
         var note = UiFactory.Label(root, "Note", string.Empty, 28, rt => UiFactory.PlaceTopLeft(rt, 60, 1100, 960, 160));
         note.color = DemoLayout.Hint;
@@ -28,8 +37,12 @@ public static class UpscalerScreen
         ResourceSet? resources = null;
         try
         {
-            resources = ResourceSet.Load(engine.Graphics(), networkPath);
-            note.text = "The network doubles each 128-pixel tile; two passes make 4x. A stand-in network repeats pixels.";
+            resources = ResourceSet.LoadOrStandIn(engine.Graphics(), networkPath, engine.Log);
+            scaledCaption.text = resources.IsStandIn ? "4x by the stand-in" : "4x by " + resources.model.name;
+            scaledCaption.fontSize = 28;
+            note.text = resources.IsStandIn
+                ? "The trained network is missing (run scripts/setup.sh): a stand-in that only repeats pixels runs."
+                : "Two 2x passes over 128-pixel tiles make 4x.";
         }
         catch (IOException e)
         {
@@ -54,45 +67,27 @@ public static class UpscalerScreen
             next = (next + 1) % samples.Count;
             original.texture = samples[next];
         });
-        DemoLayout.Button(root, "Load", "Load picture", 570, 170, 450, () =>
+        DemoLayout.Button(root, "Load", "Load picture", 570, 170, 450, () => gallery.PickImage(string.Empty, "image/*", path =>
         {
-            var loaded = Load(pictures, engine.Log);
-            if (loaded != null)
+            if (path == null || owner.IsDestroyed || gallery.LoadImageAtPath(path, MaxSide, markTextureNonReadable: false, generateMipmaps: false) is not { } loaded)
             {
-                owner.Picture?.Destroy();
-                owner.Picture = loaded;
-                original.texture = loaded;
+                return;
             }
-        });
+
+            owner.Picture?.Destroy();
+            owner.Picture = loaded;
+            original.texture = loaded;
+        }));
         var run = DemoLayout.Button(root, "Run", "Upscale 4x", 60, 880, 450, driver.Waifu4x);
         run.interactable = resources != null;
         DemoLayout.Button(root, "Stop", "Stop", 570, 880, 450, driver.Cancel);
     }
 
-    private static Texture2D? Load(AppResources pictures, DebugLog log)
-    {
-        var bytes = pictures.Load(LoadedResource);
-        if (bytes == null)
-        {
-            log.LogWarning($"Upscaler: no picture '{LoadedResource}' among the resources.");
-            return null;
-        }
-
-        var picture = new Texture2D(2, 2, TextureFormat.RGBA32, mipChain: false) { name = LoadedResource };
-        if (!picture.LoadImageScaledDown(bytes, 512, log: log))
-        {
-            picture.Destroy();
-            return null;
-        }
-
-        return picture;
-    }
-
-    private static RawImage View(GameObject root, string name, string caption, float x, float y, float width, float height)
+    private static (RawImage View, Text Caption) View(GameObject root, string name, string caption, float x, float y, float width, float height)
     {
         var label = UiFactory.Label(root, name + "Label", caption, 36, rt => UiFactory.PlaceTopLeft(rt, x, y - 60, width, 50));
         label.color = DemoLayout.Hint;
         var frame = DemoLayout.Frame(root, name + "Frame", x, y, width, height);
-        return UiObjects.Create(name, frame, rt => rt.Stretch()).AddComponent<RawImage>(r => r.raycastTarget = false);
+        return (UiObjects.Create(name, frame, rt => rt.Stretch()).AddComponent<RawImage>(r => r.raycastTarget = false), label);
     }
 }

@@ -37,6 +37,9 @@ public sealed class EaselSettings
     /// <summary>Hours that must pass after a store version check before the next one.</summary>
     public int HoursBetweenChecks { get; set; } = DefaultHoursBetweenChecks;
 
+    /// <summary>The upscaler's ONNX network file; empty for the one set-up converts.</summary>
+    public string UpscalerModel { get; set; } = string.Empty;
+
     /// <summary>Where the settings came from, for the start-up log line.</summary>
     public string Source { get; set; } = string.Empty;
 
@@ -101,6 +104,7 @@ public sealed class EaselSettings
             AppBundleId = read.Text("app_id") ?? AppBundleId;
             ModelPort = read.Number("model_port", int.MinValue) ?? ModelPort;
             HoursBetweenChecks = read.Number("store_check_hours", 0) ?? HoursBetweenChecks;
+            UpscalerModel = read.Text("upscaler_model") ?? UpscalerModel;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -124,6 +128,7 @@ public sealed class EaselSettings
                 ["model_port"] = ModelPort,
                 ["app_id"] = AppBundleId,
                 ["store_check_hours"] = HoursBetweenChecks,
+                ["upscaler_model"] = UpscalerModel,
             };
             var temp = path + ".tmp";
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -159,6 +164,7 @@ public sealed class EaselSettings
         }
 
         AppBundleId = Env(env, "EASEL_APP_ID") ?? AppBundleId;
+        UpscalerModel = Env(env, "EASEL_UPSCALER_MODEL") ?? UpscalerModel;
         if (int.TryParse(Env(env, "EASEL_STORE_CHECK_HOURS"), out var hours) && hours >= 0)
         {
             HoursBetweenChecks = hours;

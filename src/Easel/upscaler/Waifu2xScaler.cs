@@ -67,24 +67,51 @@ public class Waifu2xScaler(ResourceSet resources) : IDisposable
         InputBuffer = input;
         RenderTexture? networkOutput = gpu.GetTemporary(NetworkOutputSide, NetworkOutputSide, 0);
         var shown = false;
-        try
+        InferenceTensor? tensor = null;
+        // Passes share the program, and another pass may bind its own objects while a tile is inferred.
+        void Bind()
         {
             compute.SetTexture(TileKernels.Input, "Source", source);
             compute.SetInts("SourceSize", w, h);
             compute.SetBuffer(TileKernels.Input, "NNInput", input);
             compute.SetTexture(TileKernels.Output, "NNOutput", networkOutput);
             compute.SetTexture(TileKernels.Output, "Output", output);
+        }
+
+        try
+        {
+            Bind();
 
             var count = ((w + TileSize - 1) / TileSize) * ((h + TileSize - 1) / TileSize);
             var counter = 0;
             foreach (var (x, y) in Tiles(w, h))
             {
                 yield return new WaitForSeconds(TilePause);
-                if (!Tile(gpu, networkOutput, input, x, y))
+                var worker = _worker = new InferenceWorker(_resources.model);
+                Bind();
+                compute.SetInts("Offset", x, y);
+                compute.DispatchThreads(TileKernels.Input, InputSide, InputSide, 1);
+                tensor = InferenceTensor.FromBuffer(string.Empty, input, 1, 3, InputSide, InputSide);
+                var run = Start(worker, tensor);
+                while (!run.IsCompleted)
                 {
+                    yield return null;
+                }
+
+                tensor.Dispose();
+                tensor = null;
+                if (run.Exception is { } failure)
+                {
+                    gpu.Log.LogError($"The upscaling network failed on the tile at ({x}, {y}): {(failure.InnerException ?? failure).Message}");
+                    Dispose();
                     yield break;
                 }
 
+                TensorTextures.ToRenderTarget(gpu, worker.PeekOutput(), networkOutput, 0, 0, 1, 0);
+                Bind();
+                compute.SetInts("Offset", 2 * x, 2 * y);
+                compute.DispatchThreads(TileKernels.Output, 2 * TileSize, 2 * TileSize, 1);
+                Dispose();
                 counter++;
                 progress = (float)counter / count;
             }
@@ -102,6 +129,8 @@ public class Waifu2xScaler(ResourceSet resources) : IDisposable
         }
         finally
         {
+            tensor?.Dispose();
+            compute.ForgetCopies();
             input.Release();
             InputBuffer = null;
             if (networkOutput != null)
@@ -120,34 +149,17 @@ public class Waifu2xScaler(ResourceSet resources) : IDisposable
         }
     }
 
-    private bool Tile(GraphicsDevice gpu, RenderTexture networkOutput, ComputeBuffer input, int x, int y)
+    /// <summary>The tile's inference, begun the way the resources say; a failure to begin is a failed run.</summary>
+    private Task Start(InferenceWorker worker, InferenceTensor tensor)
     {
-        var compute = _resources.compute;
-        compute.SetInts("Offset", x, y);
-        compute.DispatchThreads(TileKernels.Input, InputSide, InputSide, 1);
-        var tensor = InferenceTensor.FromBuffer(string.Empty, input, 1, 3, InputSide, InputSide);
-        InferenceWorker worker;
         try
         {
-            worker = _worker = new InferenceWorker(_resources.model);
-            worker.Execute(tensor);
+            return _resources.Execute(worker, tensor);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            gpu.Log.LogError($"The upscaling network failed on the tile at ({x}, {y}): {e.Message}");
-            Dispose();
-            return false;
+            return Task.FromException(e);
         }
-        finally
-        {
-            tensor.Dispose();
-        }
-
-        TensorTextures.ToRenderTarget(gpu, worker.PeekOutput(), networkOutput, 0, 0, 1, 0);
-        compute.SetInts("Offset", 2 * x, 2 * y);
-        compute.DispatchThreads(TileKernels.Output, 2 * TileSize, 2 * TileSize, 1);
-        Dispose();
-        return true;
     }
 
     public virtual void Dispose()

@@ -46,6 +46,18 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(9, s.ModelPort);
     }
 
+    [Theory]
+    [InlineData(null, null, "")]
+    [InlineData("/nets/file.onnx", null, "/nets/file.onnx")]
+    [InlineData("/nets/file.onnx", "/nets/env.onnx", "/nets/env.onnx")]
+    public void The_upscaler_network_comes_from_the_file_then_the_environment(string? inFile, string? inEnv, string expected)
+    {
+        var file = Path.Combine(_dir, "s.json");
+        File.WriteAllText(file, inFile == null ? "{}" : "{\"upscaler_model\":\"" + inFile + "\"}");
+        var env = inEnv == null ? Env() : Env(("EASEL_UPSCALER_MODEL", inEnv));
+        Assert.Equal(expected, EaselSettings.Load(file, env, Options(), TextWriter.Null).UpscalerModel);
+    }
+
     [Fact]
     public void A_broken_file_is_reported_and_left_alone()
     {

@@ -1,6 +1,7 @@
 using Easel.Platform.Backends.Headless;
 using Easel.Platform.Compute;
 using Easel.Platform.Graphics;
+using Easel.Platform.Inference;
 using Easel.Platform.Runtime;
 using Easel.Platform.Ui;
 using Easel.Upscaler;
@@ -26,18 +27,21 @@ internal sealed class UpscalerBed : IDisposable
         Program = new ComputeProgram(
             Host.Graphics,
             "Recording",
-            new ComputeKernel("TileInput", TileKernels.GroupSize, TileKernels.GroupSize, 1, (c, x, y, z) =>
+            new ComputeKernel("TileInput", TileKernels.GroupSize, TileKernels.GroupSize, 1, c =>
             {
-                if (x == 0 && y == 0)
-                {
-                    Offsets.Add(c.GetInts("Offset"));
-                }
-
-                TileKernels.TileInput(c, x, y, z);
+                Offsets.Add(c.GetInts("Offset"));
+                return TileKernels.TileInput(c);
             }),
             new ComputeKernel("TileOutput", TileKernels.GroupSize, TileKernels.GroupSize, 1, TileKernels.TileOutput));
-        Resources = new ResourceSet(ResourceSet.Load(Host.Graphics).model, Program);
+        Resources = new ResourceSet(ResourceSet.Load(Host.Graphics, ResourceSet.StandInPath).model, Program) { Execute = Inline };
     }
+
+    /// <summary>Runs a tile's inference at once on the calling thread, so tests step frames deterministically.</summary>
+    public static Func<InferenceWorker, InferenceTensor, Task> Inline => static (worker, tensor) =>
+    {
+        worker.Execute(tensor);
+        return Task.CompletedTask;
+    };
 
     public HeadlessHost Host { get; }
 

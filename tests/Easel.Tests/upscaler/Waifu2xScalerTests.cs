@@ -123,6 +123,26 @@ public sealed class Waifu2xScalerTests : IDisposable
     }
 
     [Fact]
+    public void Two_passes_at_once_each_double_their_own_picture()
+    {
+        var (a, b) = (UpscalerBed.Pattern(200, 100), UpscalerBed.Pattern(60, 150));
+        var (viewA, viewB) = (_bed.View("A"), _bed.View("B"));
+        var (first, second) = (new Waifu2xScaler(_bed.Resources), new Waifu2xScaler(_bed.Resources));
+        _bed.Owner.StartCoroutine(first.RenderTexture_CreateScaledTexture_start(a, viewA, null));
+        _bed.Owner.StartCoroutine(second.RenderTexture_CreateScaledTexture_start(b, viewB, null));
+
+        Assert.True(_bed.Host.AdvanceUntil(() => first.isDone && second.isDone, 5));
+
+        foreach (var (source, view) in new[] { (a, viewA), (b, viewB) })
+        {
+            var output = _bed.Pixels(view.texture!);
+            var expected = source.GetPixels32();
+            var w = source.width;
+            Assert.All(Enumerable.Range(0, output.Length), i => Assert.Equal(expected[((i / (2 * w) / 2) * w) + (i % (2 * w) / 2)], output[i]));
+        }
+    }
+
+    [Fact]
     public void The_tile_input_clamps_pixels_outside_the_picture_to_its_nearest_edge()
     {
         var source = UpscalerBed.Pattern(20, 10);
@@ -177,7 +197,7 @@ public sealed class Waifu2xScalerTests : IDisposable
     {
         var broken = Path.Combine(_bed.Host.DataPath, "broken.onnx");
         File.WriteAllBytes(broken, [1, 2, 3, 4, 5, 6, 7, 8]);
-        var resources = new ResourceSet(NetworkAsset.Load(broken), _bed.Program);
+        var resources = new ResourceSet(NetworkAsset.Load(broken), _bed.Program) { Execute = UpscalerBed.Inline };
         var view = _bed.View("Scaled");
         var scaler = new Waifu2xScaler(resources);
         _bed.Owner.StartCoroutine(scaler.RenderTexture_CreateScaledTexture_start(UpscalerBed.Pattern(200, 100), view, null));
@@ -192,6 +212,84 @@ public sealed class Waifu2xScalerTests : IDisposable
         Assert.Null(view.texture);
         Assert.False(scaler.isDone);
         Assert.Equal(0f, scaler.progress);
+    }
+
+    [Fact]
+    public void While_a_tile_is_inferred_the_frames_go_on_and_the_routine_waits_for_it()
+    {
+        var runs = new List<TaskCompletionSource>();
+        var resources = new ResourceSet(_bed.Resources.model, _bed.Program) { Execute = (worker, tensor) => Held(runs, worker, tensor) };
+        var view = _bed.View("Scaled");
+        var scaler = new Waifu2xScaler(resources);
+        _bed.Owner.StartCoroutine(scaler.RenderTexture_CreateScaledTexture_start(UpscalerBed.Pattern(200, 100), view, null));
+        _bed.Host.Advance(0.06);
+        Assert.Single(runs);
+
+        _bed.Host.RunFrames(30);
+
+        Assert.Single(runs);
+        Assert.NotNull(scaler.Worker);
+        Assert.Equal(0f, scaler.progress);
+
+        runs[0].SetResult();
+        _bed.Host.Frame();
+
+        Assert.Equal(0.5f, scaler.progress);
+        Assert.Null(scaler.Worker);
+        Assert.Single(runs);
+    }
+
+    [Fact]
+    public void A_pass_stopped_during_an_inference_releases_its_objects_and_drops_the_late_result()
+    {
+        var runs = new List<TaskCompletionSource>();
+        var resources = new ResourceSet(_bed.Resources.model, _bed.Program) { Execute = (worker, tensor) => Held(runs, worker, tensor) };
+        var view = _bed.View("Scaled");
+        var scaler = new Waifu2xScaler(resources);
+        _bed.Owner.StartCoroutine(scaler.RenderTexture_CreateScaledTexture_start(UpscalerBed.Pattern(200, 100), view, null));
+        var buffer = scaler.InputBuffer!;
+        _bed.Host.Advance(0.06);
+        var worker = scaler.Worker!;
+
+        _bed.Owner.StopAllCoroutines();
+        runs[0].SetResult();
+        _bed.Host.Advance(2);
+
+        Assert.True(buffer.IsReleased);
+        Assert.True(worker.IsDisposed);
+        Assert.Null(scaler.Worker);
+        Assert.Equal(0, _bed.Host.Graphics.TemporariesInUse);
+        Assert.Null(view.texture);
+        Assert.False(scaler.isDone);
+        Assert.Equal(0f, scaler.progress);
+    }
+
+    [Fact]
+    public async Task A_worker_runs_on_a_pool_thread_and_one_disposed_meanwhile_drops_its_output()
+    {
+        var data = new float[3 * 156 * 156];
+        using var input = new InferenceTensor(string.Empty, [1, 3, 156, 156], data);
+        using var worker = new InferenceWorker(_bed.Resources.model);
+        await worker.ExecuteAsync(input);
+        Assert.Equal([1, 3, 284, 284], worker.PeekOutput().Shape);
+
+        using var dropped = new InferenceWorker(_bed.Resources.model);
+        var run = dropped.ExecuteAsync(input);
+        dropped.Dispose();
+        var failure = await Record.ExceptionAsync(async () =>
+        {
+            await run;
+            dropped.PeekOutput();
+        });
+        Assert.True(failure is ObjectDisposedException or InvalidOperationException, failure?.ToString());
+    }
+
+    /// <summary>The tile's execution, finished only when the test completes its task.</summary>
+    private static Task Held(List<TaskCompletionSource> runs, InferenceWorker worker, InferenceTensor tensor)
+    {
+        var run = new TaskCompletionSource();
+        runs.Add(run);
+        return run.Task.ContinueWith(_ => worker.Execute(tensor), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     [Fact]

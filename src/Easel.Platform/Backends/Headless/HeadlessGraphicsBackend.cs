@@ -106,6 +106,27 @@ internal sealed class HeadlessGraphicsBackend(ReleaseQueue releases, DebugLog lo
         }
     }
 
+    public void WriteFloats(RenderTexture target, int x, int y, int width, int height, ReadOnlySpan<float> values)
+    {
+        var s = SurfaceOf(target);
+        var per = target.Channels;
+        for (var row = 0; row < height; row++)
+        {
+            var from = values.Slice(row * width * per, width * per);
+            var at = (((y + row) * s.Width) + x) * per;
+            if (s.Floats != null)
+            {
+                from.CopyTo(s.Floats.AsSpan(at));
+                continue;
+            }
+
+            for (var i = 0; i < from.Length; i++)
+            {
+                s.Bytes![at + i] = ToByte(from[i]);
+            }
+        }
+    }
+
     public void CopyToTexture(RenderTexture source, Texture2D destination)
     {
         if (destination.Format == TextureFormat.RFloat)

@@ -115,6 +115,32 @@ internal sealed partial class RaylibGraphicsBackend(ReleaseQueue releases, Debug
         }
     }
 
+    public unsafe void WriteFloats(RenderTexture target, int x, int y, int width, int height, ReadOnlySpan<float> values)
+    {
+        var t = TargetOf(target);
+        GlDraw.Flush();
+        if (t.IsFloat)
+        {
+            fixed (float* p = values)
+            {
+                Rlgl.UpdateTexture(t.Color, x, y, width, height, t.Format, p);
+            }
+
+            return;
+        }
+
+        var bytes = new byte[values.Length];
+        for (var i = 0; i < bytes.Length; i++)
+        {
+            bytes[i] = ToByte(values[i]);
+        }
+
+        fixed (byte* p = bytes)
+        {
+            Rlgl.UpdateTexture(t.Color, x, y, width, height, t.Format, p);
+        }
+    }
+
     public void CopyToTexture(RenderTexture source, Texture2D destination)
     {
         var from = TargetOf(source);
