@@ -25,7 +25,7 @@ internal static class SetUpFiles
 
     public static string Network => Required(ResourceSet.DefaultNetworkPath);
 
-    public static string Fixture(string name) => Required(Path.Combine(RepositoryRoot, "tests", "Easel.Tests", "Upscaler", "Fixtures", name));
+    public static string Fixture(string name) => Required(Path.Combine(RepositoryRoot, "tests", "Easel.Tests", "upscaler", "Fixtures", name));
 
     public static Texture2D Photo(string name)
     {
