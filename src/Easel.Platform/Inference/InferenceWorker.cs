@@ -17,10 +17,15 @@ public sealed class InferenceWorker : IDisposable
         ArgumentNullException.ThrowIfNull(network);
         using var options = new SessionOptions { LogSeverityLevel = OrtLoggingLevel.ORT_LOGGING_LEVEL_ERROR };
         _session = new InferenceSession(network.Bytes, options);
-        InputName = _session.InputMetadata.Keys.First();
+        var first = _session.InputMetadata.First();
+        InputName = first.Key;
+        InputShape = [.. first.Value.Dimensions];
     }
 
     public string InputName { get; }
+
+    /// <summary>The first input's declared shape; -1 marks a size the network leaves open.</summary>
+    public IReadOnlyList<int> InputShape { get; }
 
     public bool IsDisposed { get; private set; }
 

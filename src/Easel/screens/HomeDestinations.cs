@@ -17,6 +17,7 @@ public static class HomeDestinations
         ("Drawing", "Draw"),
         ("WebP", "WebP"),
         ("Upscaler", "Upscale on this machine"),
+        ("DepthRelief", "Depth relief"),
     ];
 
     /// <summary>Screens that are no destination: the launch screen and the home screen itself.</summary>

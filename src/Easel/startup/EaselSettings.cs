@@ -37,6 +37,9 @@ public sealed class EaselSettings
     /// <summary>Hours that must pass after a store version check before the next one.</summary>
     public int HoursBetweenChecks { get; set; } = DefaultHoursBetweenChecks;
 
+    /// <summary>An ONNX depth network to use instead of the shipped stand-in; empty for the stand-in.</summary>
+    public string DepthModel { get; set; } = string.Empty;
+
     /// <summary>Where the settings came from, for the start-up log line.</summary>
     public string Source { get; set; } = string.Empty;
 
@@ -98,6 +101,7 @@ public sealed class EaselSettings
             GalleryDir = Text(o, "gallery_dir") ?? GalleryDir;
             StoreUrl = Text(o, "store_url") ?? StoreUrl;
             AppBundleId = Text(o, "app_id") ?? AppBundleId;
+            DepthModel = Text(o, "depth_model") ?? DepthModel;
             if (o["model_port"] is JsonValue v && v.TryGetValue<int>(out var port))
             {
                 ModelPort = port;
@@ -130,6 +134,7 @@ public sealed class EaselSettings
                 ["model_port"] = ModelPort,
                 ["app_id"] = AppBundleId,
                 ["store_check_hours"] = HoursBetweenChecks,
+                ["depth_model"] = DepthModel,
             };
             var temp = path + ".tmp";
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -165,6 +170,7 @@ public sealed class EaselSettings
         }
 
         AppBundleId = Env(env, "EASEL_APP_ID") ?? AppBundleId;
+        DepthModel = Env(env, "EASEL_DEPTH_MODEL") ?? DepthModel;
         if (int.TryParse(Env(env, "EASEL_STORE_CHECK_HOURS"), out var hours) && hours >= 0)
         {
             HoursBetweenChecks = hours;

@@ -43,6 +43,8 @@ public sealed class HeadlessHost : IDisposable
         Engine.Services.Set(Graphics);
         Engine.Services.Set<IUiRenderer>(Renderer);
         Engine.Services.Set<IFrameCapture>(Renderer);
+        Scene = new HeadlessSceneRenderer(() => (Renderer.Width, Renderer.Height));
+        Engine.Services.Set<ISceneRenderer>(Scene);
         Engine.Services.Set<IInput>(Input);
         Engine.Services.Set<IClipboard>(Clipboard);
         Engine.AddFrameHook(FramePhase.Input, Input.NextFrame);
@@ -61,6 +63,9 @@ public sealed class HeadlessHost : IDisposable
     public GraphicsDevice Graphics { get; }
 
     public HeadlessUiRenderer Renderer { get; }
+
+    /// <summary>What the 3-D pass would have drawn.</summary>
+    public HeadlessSceneRenderer Scene { get; }
 
     private ScreenshotQueue Screenshots => _screenshots ??= new ScreenshotQueue(Renderer, Log);
 

@@ -29,6 +29,9 @@ public sealed class RaylibUiRenderer : IUiRenderer, IFrameCapture, IDrawStateOwn
 
     public Color ClearColor { get; set; } = Color.black;
 
+    /// <summary>The frame being drawn, with its depth buffer for the 3-D pass.</summary>
+    internal GlTarget? FrameTarget => _inFrame ? _frame : null;
+
     public void Resize(int width, int height)
     {
         Width = Math.Max(1, width);
@@ -40,7 +43,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IFrameCapture, IDrawStateOwn
         if (_frame == null || _frame.Width != Width || _frame.Height != Height)
         {
             _frame?.Dispose();
-            _frame = GlTarget.Create(_backend.Releases, Width, Height, isFloat: false, depthBits: 0);
+            _frame = GlTarget.Create(_backend.Releases, Width, Height, isFloat: false, depthBits: 24);
         }
 
         _inFrame = true;
