@@ -2,8 +2,8 @@
 # Installs the Debian packages Easel and its tests need, when they are missing.
 set -euo pipefail
 
-# The window library loads X11 and GL at run time; SkiaSharp needs fontconfig.
-packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libfontconfig1 libwebp7 libwebpdemux2 libwebpmux3 webp fontconfig fonts-dejavu-core fonts-noto-cjk)
+# The window library loads X11 and GL at run time; SkiaSharp needs fontconfig; the depth network tool needs onnx.
+packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libfontconfig1 libwebp7 libwebpdemux2 libwebpmux3 webp fontconfig fonts-dejavu-core fonts-noto-cjk python3-onnx python3-numpy)
 
 missing=()
 for p in "${packages[@]}"; do
