@@ -180,7 +180,9 @@ public sealed class RaylibHost : IDisposable
         engine.Services.Set(graphics);
         engine.Services.Set<IUiRenderer>(renderer);
         engine.Services.Set<IFrameCapture>(renderer);
-        engine.Services.Set<ISceneRenderer>(new RaylibSceneRenderer(backend, renderer));
+        var scene = new RaylibSceneRenderer(backend, renderer);
+        engine.Services.Set<ISceneRenderer>(scene);
+        renderer.Closing += scene.Close;
         engine.Services.Set<IInput>(input);
         engine.Services.Set<IClipboard>(clipboard);
         engine.AddFrameHook(FramePhase.Input, () => input.NextFrame(engine.Time.DeltaTime));

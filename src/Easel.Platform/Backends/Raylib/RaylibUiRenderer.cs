@@ -29,7 +29,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IFrameCapture, IDrawStateOwn
 
     public Color ClearColor { get; set; } = Color.black;
 
-    /// <summary>The frame being drawn, with its depth buffer for the 3-D pass.</summary>
+    /// <summary>The frame being drawn, while a frame is drawn.</summary>
     internal GlTarget? FrameTarget => _inFrame ? _frame : null;
 
     public void Resize(int width, int height)
@@ -43,7 +43,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IFrameCapture, IDrawStateOwn
         if (_frame == null || _frame.Width != Width || _frame.Height != Height)
         {
             _frame?.Dispose();
-            _frame = GlTarget.Create(_backend.Releases, Width, Height, isFloat: false, depthBits: 24);
+            _frame = GlTarget.Create(_backend.Releases, Width, Height, isFloat: false, depthBits: 0);
         }
 
         _inFrame = true;
@@ -114,8 +114,12 @@ public sealed class RaylibUiRenderer : IUiRenderer, IFrameCapture, IDrawStateOwn
 
     void IDrawStateOwner.RestoreDrawState() => RestoreDrawState();
 
+    /// <summary>Raised before the frame is released, for what else holds GPU objects of the window's size.</summary>
+    internal event Action? Closing;
+
     internal void Close()
     {
+        Closing?.Invoke();
         _frame?.Dispose();
         _frame = null;
     }
