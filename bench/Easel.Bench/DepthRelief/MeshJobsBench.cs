@@ -12,7 +12,10 @@ namespace Easel.Bench.DepthRelief;
 [MemoryDiagnoser]
 public class MeshJobsBench
 {
-    private const int W = 256;
+    private const int Size = 256;
+
+    // A field, not a constant, so that the loop divides as the jobs do.
+    private int W = Size;
     private float[] _depth = [];
     private Vector3[] _vertices = [];
     private int[] _indices = [];
@@ -21,6 +24,7 @@ public class MeshJobsBench
     [GlobalSetup]
     public void Setup()
     {
+        W = Size;
         var random = new Random(3);
         _depth = Enumerable.Range(0, W * W).Select(_ => (float)random.NextDouble() * 500f).ToArray();
         _vertices = new Vector3[W * W];

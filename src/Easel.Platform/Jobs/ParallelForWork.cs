@@ -4,7 +4,8 @@ namespace Easel.Platform.Jobs;
 
 /// <summary>
 /// One scheduled range: workers and the completing thread take batches from a shared counter until none is
-/// left. The only allocations are this object and its worker items, never one per index or batch.
+/// left, a few batches per claim, so that the counter is not fought over once per batch. The only allocations
+/// are this object and its worker items, never one per index or batch.
 /// </summary>
 internal abstract class ParallelForWork : IThreadPoolWorkItem
 {
@@ -12,6 +13,7 @@ internal abstract class ParallelForWork : IThreadPoolWorkItem
     private readonly int _length;
     private readonly int _batch;
     private readonly int _batches;
+    private readonly int _claim;
     private int _nextBatch;
     private int _pendingBatches;
     private ExceptionDispatchInfo? _failure;
@@ -22,6 +24,7 @@ internal abstract class ParallelForWork : IThreadPoolWorkItem
         _batch = Math.Max(1, batch);
         _batches = (length + _batch - 1) / _batch;
         _pendingBatches = _batches;
+        _claim = Math.Max(1, _batches / (Environment.ProcessorCount * 8));
         if (_batches == 0)
         {
             _done.Set();
@@ -47,17 +50,18 @@ internal abstract class ParallelForWork : IThreadPoolWorkItem
     {
         while (true)
         {
-            var b = Interlocked.Increment(ref _nextBatch) - 1;
-            if (b >= _batches)
+            var first = Interlocked.Add(ref _nextBatch, _claim) - _claim;
+            if (first >= _batches)
             {
                 return;
             }
 
-            var from = b * _batch;
+            var last = Math.Min(_batches, first + _claim);
             try
             {
-                if (Volatile.Read(ref _failure) == null)
+                for (var b = first; b < last && Volatile.Read(ref _failure) == null; b++)
                 {
+                    var from = b * _batch;
                     ExecuteRange(from, Math.Min(_length, from + _batch));
                 }
             }
@@ -67,7 +71,7 @@ internal abstract class ParallelForWork : IThreadPoolWorkItem
             }
             finally
             {
-                if (Interlocked.Decrement(ref _pendingBatches) == 0)
+                if (Interlocked.Add(ref _pendingBatches, first - last) == 0)
                 {
                     _done.Set();
                 }
