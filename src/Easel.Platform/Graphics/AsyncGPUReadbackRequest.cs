@@ -7,10 +7,12 @@ namespace Easel.Platform.Graphics;
 public sealed class AsyncGPUReadbackRequest
 {
     private readonly Action<AsyncGPUReadbackRequest>? _callback;
+    private readonly Action<AsyncGPUReadbackRequest>? _completeNow;
 
-    internal AsyncGPUReadbackRequest(RenderTexture target, Action<AsyncGPUReadbackRequest>? callback)
+    internal AsyncGPUReadbackRequest(RenderTexture target, Action<AsyncGPUReadbackRequest>? callback, Action<AsyncGPUReadbackRequest>? completeNow = null)
     {
         Target = target;
+        _completeNow = completeNow;
         _callback = callback;
         width = target.Width;
         height = target.Height;
@@ -38,6 +40,15 @@ public sealed class AsyncGPUReadbackRequest
         }
 
         return MemoryMarshal.Cast<byte, T>(Data.AsSpan());
+    }
+
+    /// <summary>Waits until the read-back has completed; its completion step runs now, on this (the main) thread, and not again later.</summary>
+    public void WaitForCompletion()
+    {
+        if (!done)
+        {
+            _completeNow?.Invoke(this);
+        }
     }
 
     internal void Fail() => hasError = true;

@@ -85,7 +85,7 @@ public sealed partial class GraphicsDevice
     /// </summary>
     public AsyncGPUReadbackRequest RequestReadback(RenderTexture target, Action<AsyncGPUReadbackRequest>? callback = null)
     {
-        var request = new AsyncGPUReadbackRequest(target, callback);
+        var request = new AsyncGPUReadbackRequest(target, callback, CompleteNow);
         _readbacks.Add(request);
         if (!Usable(target, "read back"))
         {
@@ -104,6 +104,14 @@ public sealed partial class GraphicsDevice
         }
 
         return request;
+    }
+
+    private void CompleteNow(AsyncGPUReadbackRequest request)
+    {
+        if (_readbacks.Remove(request))
+        {
+            request.Complete(Log);
+        }
     }
 
     private byte[] ReadFloatBytes(RenderTexture target)

@@ -16,8 +16,31 @@ public sealed class InferenceWorker : IDisposable
     private InferenceSession? _session;
     private InferenceTensor? _output;
     private bool _running;
+    private int[]? _inputShape;
 
     public InferenceWorker(NetworkAsset network) => _network = network ?? throw new ArgumentNullException(nameof(network));
+
+    /// <summary>
+    /// The first input's declared shape; -1 marks a size the network leaves open. Reading it before any execution
+    /// makes the session on the caller's thread, so a network that cannot load fails here.
+    /// </summary>
+    public IReadOnlyList<int> InputShape
+    {
+        get
+        {
+            lock (_gate)
+            {
+                ObjectDisposedException.ThrowIf(IsDisposed, this);
+                if (_inputShape == null)
+                {
+                    _session ??= _network.CreateSession();
+                    _inputShape = [.. _session.InputMetadata.First().Value.Dimensions];
+                }
+
+                return _inputShape;
+            }
+        }
+    }
 
     public bool IsDisposed { get; private set; }
 
@@ -58,7 +81,11 @@ public sealed class InferenceWorker : IDisposable
         InferenceTensor? output = null;
         try
         {
-            session = _session ??= _network.CreateSession();
+            lock (_gate)
+            {
+                session = _session ??= _network.CreateSession();
+            }
+
             var name = inputName.Length == 0 ? session.InputMetadata.Keys.First() : inputName;
             using var results = session.Run([NamedOnnxValue.CreateFromTensor(name, new DenseTensor<float>(data, shape))]);
             var first = results.First();

@@ -7,7 +7,7 @@ public sealed partial class Engine
 
     /// <summary>
     /// One frame, in the engine's one order: input, starts, updates, fixed steps, routines and delayed calls,
-    /// tweens, late updates, render, end-of-frame routines, deferred destroys and screen loads, main-thread
+    /// tweens, late updates, render (the 3-D pass, then the widgets), end-of-frame routines, deferred destroys and screen loads, main-thread
     /// continuations.
     /// </summary>
     public void RunFrame(double now)
@@ -30,6 +30,7 @@ public sealed partial class Engine
             StepTimers();
             RunHooks(FramePhase.Tweens);
             ForEachEnabled(static c => c.CallLateUpdate());
+            RunHooks(FramePhase.Scene);
             RunHooks(FramePhase.Render);
             Routines.StepEndOfFrame();
             FlushDestroys();

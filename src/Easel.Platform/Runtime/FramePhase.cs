@@ -6,4 +6,7 @@ public enum FramePhase
     Input,
     Tweens,
     Render,
+
+    /// <summary>The 3-D pass, just before <see cref="Render"/>, so widgets draw over the meshes.</summary>
+    Scene,
 }

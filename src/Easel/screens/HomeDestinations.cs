@@ -18,6 +18,7 @@ public static class HomeDestinations
         ("Drawing", "Draw"),
         ("Upscaler", "Upscale on this machine"),
         ("PromptList", "Prompt list"),
+        ("DepthRelief", "Depth relief"),
     ];
 
     /// <summary>Screens for developers, opened with --screen only.</summary>

@@ -39,6 +39,8 @@ public sealed class EaselSettings
 
     /// <summary>The upscaler's ONNX network file; empty for the one set-up converts.</summary>
     public string UpscalerModel { get; set; } = string.Empty;
+    /// <summary>An ONNX depth network to use instead of the shipped stand-in; empty for the stand-in.</summary>
+    public string DepthModel { get; set; } = string.Empty;
 
     /// <summary>Where the settings came from, for the start-up log line.</summary>
     public string Source { get; set; } = string.Empty;
@@ -105,6 +107,7 @@ public sealed class EaselSettings
             ModelPort = read.Number("model_port", int.MinValue) ?? ModelPort;
             HoursBetweenChecks = read.Number("store_check_hours", 0) ?? HoursBetweenChecks;
             UpscalerModel = read.Text("upscaler_model") ?? UpscalerModel;
+            DepthModel = read.Text("depth_model") ?? DepthModel;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -129,6 +132,7 @@ public sealed class EaselSettings
                 ["app_id"] = AppBundleId,
                 ["store_check_hours"] = HoursBetweenChecks,
                 ["upscaler_model"] = UpscalerModel,
+                ["depth_model"] = DepthModel,
             };
             var temp = path + ".tmp";
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -165,6 +169,7 @@ public sealed class EaselSettings
 
         AppBundleId = Env(env, "EASEL_APP_ID") ?? AppBundleId;
         UpscalerModel = Env(env, "EASEL_UPSCALER_MODEL") ?? UpscalerModel;
+        DepthModel = Env(env, "EASEL_DEPTH_MODEL") ?? DepthModel;
         if (int.TryParse(Env(env, "EASEL_STORE_CHECK_HOURS"), out var hours) && hours >= 0)
         {
             HoursBetweenChecks = hours;

@@ -59,6 +59,16 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_depth_network_comes_from_the_file_or_the_environment_and_defaults_to_the_stand_in()
+    {
+        var file = Path.Combine(_dir, "s.json");
+        File.WriteAllText(file, """{"depth_model":"/nets/file.onnx"}""");
+        Assert.Equal("/nets/file.onnx", EaselSettings.Load(file, Env(), Options(), TextWriter.Null).DepthModel);
+        Assert.Equal("/nets/env.onnx", EaselSettings.Load(file, Env(("EASEL_DEPTH_MODEL", "/nets/env.onnx")), Options(), TextWriter.Null).DepthModel);
+        Assert.Equal(string.Empty, EaselSettings.Load(null, Env(), Options(), TextWriter.Null).DepthModel);
+    }
+
+    [Fact]
     public void A_broken_file_is_reported_and_left_alone()
     {
         var file = Path.Combine(_dir, "s.json");

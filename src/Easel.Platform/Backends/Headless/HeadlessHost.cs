@@ -41,6 +41,8 @@ public sealed class HeadlessHost : IHost
         Input = new HeadlessInput(new Vector2(Renderer.Width, Renderer.Height));
         Clipboard = new MemoryClipboard();
         HostServices.Register(Engine, Graphics, Renderer, Input, Clipboard);
+        Scene = new HeadlessSceneRenderer(() => (Renderer.Width, Renderer.Height));
+        Engine.Services.Set<ISceneRenderer>(Scene);
         Engine.AddFrameHook(FramePhase.Input, Input.NextFrame);
     }
 
@@ -57,6 +59,9 @@ public sealed class HeadlessHost : IHost
     public GraphicsDevice Graphics { get; }
 
     public HeadlessUiRenderer Renderer { get; }
+
+    /// <summary>What the 3-D pass would have drawn.</summary>
+    public HeadlessSceneRenderer Scene { get; }
 
     private ScreenshotQueue Screenshots => _screenshots ??= new ScreenshotQueue(Renderer, Log);
 

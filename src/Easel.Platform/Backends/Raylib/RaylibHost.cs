@@ -197,6 +197,9 @@ public sealed class RaylibHost : IHost
         var input = new RaylibInput(options.Acceleration);
         var clipboard = new RaylibClipboard();
         HostServices.Register(engine, graphics, renderer, input, clipboard);
+        var scene = new RaylibSceneRenderer(backend, renderer);
+        engine.Services.Set<ISceneRenderer>(scene);
+        renderer.Closing += scene.Close;
         engine.AddFrameHook(FramePhase.Input, () => input.NextFrame(engine.Time.DeltaTime));
         var drops = new FileDropQueue(engine.MainThread);
         engine.Services.Set<IFileDropSource>(drops);

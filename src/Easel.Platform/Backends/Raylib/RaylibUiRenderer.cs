@@ -32,6 +32,9 @@ public sealed class RaylibUiRenderer : IUiRenderer, IFrameCapture, IDrawStateOwn
 
     public Color ClearColor { get; set; } = Color.black;
 
+    /// <summary>The frame being drawn, while a frame is drawn.</summary>
+    internal GlTarget? FrameTarget => _inFrame ? _frame : null;
+
     public void Resize(int width, int height)
     {
         Width = Math.Max(1, width);
@@ -125,8 +128,12 @@ public sealed class RaylibUiRenderer : IUiRenderer, IFrameCapture, IDrawStateOwn
 
     void IDrawStateOwner.RestoreDrawState() => RestoreDrawState();
 
+    /// <summary>Raised before the frame is released, for what else holds GPU objects of the window's size.</summary>
+    internal event Action? Closing;
+
     internal void Close()
     {
+        Closing?.Invoke();
         _frame?.Dispose();
         _frame = null;
     }

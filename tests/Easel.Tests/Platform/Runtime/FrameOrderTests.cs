@@ -21,6 +21,7 @@ public sealed class FrameOrderTests
         host.Load("T");
         host.Engine.AddFrameHook(FramePhase.Input, () => order.Add("input"));
         host.Engine.AddFrameHook(FramePhase.Tweens, () => order.Add("tweens"));
+        host.Engine.AddFrameHook(FramePhase.Scene, () => order.Add("3-D pass"));
         var measured = false;
         host.Engine.AddFrameHook(FramePhase.Render, () =>
         {
@@ -39,7 +40,7 @@ public sealed class FrameOrderTests
         host.Frame();
 
         Assert.Equal(
-            ["input", "update", "fixed", "routine", "tweens", "late", "render", "end of frame", "destroyed", "continuation"],
+            ["input", "update", "fixed", "routine", "tweens", "late", "3-D pass", "render", "end of frame", "destroyed", "continuation"],
             order);
     }
 

@@ -1,0 +1,7 @@
+namespace Easel.Platform.Graphics;
+
+public enum IndexFormat
+{
+    UInt16,
+    UInt32,
+}

@@ -1,0 +1,7 @@
+namespace Easel.Platform.Graphics;
+
+public enum MeshTopology
+{
+    Triangles,
+    Quads,
+}
