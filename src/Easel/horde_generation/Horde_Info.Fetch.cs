@@ -20,6 +20,7 @@ public sealed partial class Horde_Info
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
         {
             Debug.LogError("Not an address: " + address);
+            FetchFailed(job);
             return;
         }
 
@@ -38,6 +39,7 @@ public sealed partial class Horde_Info
         if (response == null)
         {
             Debug.LogError($"Stable Horde result fetch ended {request.State}: {request.Exception?.Message}");
+            FetchFailed(job);
             return;
         }
 
@@ -47,6 +49,7 @@ public sealed partial class Horde_Info
         if (status?["generations"]?[0]?["img"] is not JSONString found)
         {
             Debug.LogError("The Stable Horde result has no \"generations\"[0].\"img\"; nothing is shown.");
+            FetchFailed(job);
             return;
         }
 
@@ -58,6 +61,10 @@ public sealed partial class Horde_Info
             {
                 save_image(status, job);
             }
+            else
+            {
+                FetchFailed(job);
+            }
 
             return;
         }
@@ -65,6 +72,7 @@ public sealed partial class Horde_Info
         if (!Uri.TryCreate(img, UriKind.Absolute, out var picture) || (picture.Scheme != Uri.UriSchemeHttps && picture.Scheme != Uri.UriSchemeHttp))
         {
             Debug.LogError("The Stable Horde result is not an http or https address: " + LogText.Shorten(img));
+            FetchFailed(job);
             return;
         }
 
@@ -78,6 +86,7 @@ public sealed partial class Horde_Info
             if (reply == null)
             {
                 Debug.LogError($"Picture download ended {download.State}: {download.Exception?.Message}");
+                FetchFailed(job);
                 return;
             }
 
@@ -85,8 +94,22 @@ public sealed partial class Horde_Info
             {
                 save_image(status, job);
             }
+            else
+            {
+                FetchFailed(job);
+            }
         })
         { OnDownloadProgress = ReportDownload }.Send();
+    }
+
+    /// <summary>Ends the wait for a job whose picture will not come, so the panel does not show "Downloading" for ever.</summary>
+    private void FetchFailed(string job)
+    {
+        _jobTitles.Remove(job);
+        if (!IsDestroyed)
+        {
+            Fetch_failed.Invoke();
+        }
     }
 
     /// <summary>Hands the picture to the result loader; false (logged) when it cannot be decoded, shown or written.</summary>
