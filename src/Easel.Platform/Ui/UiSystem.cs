@@ -91,5 +91,6 @@ public sealed partial class UiSystem
 
         BuildNodes();
         Draw(renderer);
+        DrawFocusMark(renderer);
     }
 }

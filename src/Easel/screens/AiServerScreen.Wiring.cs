@@ -21,6 +21,8 @@ public static partial class AiServerScreen
                 Fail("The makers' server is not set up.\n\nSet its address (aiserver_host in the settings file, or EASEL_AISERVER_HOST) and open this screen again.");
             }
         });
+        form.Prompt.SubmitsWith(form.Submit);
+        form.NegativePrompt.SubmitsWith(form.Submit);
         form.Cancel.onClick.AddPersistentListener(() =>
         {
             client.CancelLoad();

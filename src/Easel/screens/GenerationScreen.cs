@@ -93,6 +93,8 @@ public static partial class GenerationScreen
     private static void Wire(Horde_Info client, GenerationForm form, UILoading progress, Action<string> notice)
     {
         form.Submit.onClick.AddPersistentListener(client.Send_run_commend);
+        form.Prompt.SubmitsWith(form.Submit);
+        form.NegativePrompt.SubmitsWith(form.Submit);
         form.Cancel.onClick.AddPersistentListener(() =>
         {
             client.CancelLoad();

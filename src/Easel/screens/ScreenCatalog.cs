@@ -27,5 +27,6 @@ public static class ScreenCatalog
         app.Engine.RegisterScreen(PromptListScreen.Name, scene => PromptListScreen.Build(scene, app));
         app.Engine.RegisterScreen(DrawingScreen.Name, scene => DrawingScreen.Build(scene, app));
         app.Engine.RegisterScreen(WebPScreen.Name, scene => WebPScreen.Build(scene, app));
+        KeyboardHabits.EscapeGoesHome(app.Engine);
     }
 }
