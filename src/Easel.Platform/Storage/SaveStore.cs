@@ -12,7 +12,7 @@ public sealed class SaveStore
     public const string DefaultFileName = "SaveStore.json";
 
     private readonly DebugLog _log;
-    private readonly OrderedDictionary<string, object> _entries;
+    private OrderedDictionary<string, object>? _entries;
     private bool _writeBlocked;
     private bool _writeFailureLogged;
 
@@ -23,24 +23,26 @@ public sealed class SaveStore
         DataFolder = Path.GetFullPath(dataFolder);
         FilePath = Path.Combine(DataFolder, StoreFileNames.Checked(fileName));
         Pictures = new StorePictures(DataFolder, log);
-        _entries = ReadFile();
     }
 
     public string DataFolder { get; }
 
     public string FilePath { get; }
 
-    public IEnumerable<string> Keys => _entries.Keys;
+    public IEnumerable<string> Keys => Entries.Keys;
 
     private StorePictures Pictures { get; }
 
-    public bool KeyExists(string key) => _entries.ContainsKey(key);
+    // Read at first use: a large history is not read and parsed before a first screen that does not show it.
+    private OrderedDictionary<string, object> Entries => _entries ??= ReadFile();
+
+    public bool KeyExists(string key) => Entries.ContainsKey(key);
 
     /// <exception cref="KeyNotFoundException">The store holds no such key.</exception>
     /// <exception cref="InvalidCastException">The key holds a value of another type.</exception>
     public T Load<T>(string key)
     {
-        if (!_entries.TryGetValue(key, out var stored))
+        if (!Entries.TryGetValue(key, out var stored))
         {
             throw new KeyNotFoundException($"The save store holds no key \"{key}\".");
         }
@@ -53,7 +55,7 @@ public sealed class SaveStore
     /// <summary>The value, or <paramref name="defaultValue"/> when the key is missing or holds another type (logged).</summary>
     public T Load<T>(string key, T defaultValue)
     {
-        if (!_entries.TryGetValue(key, out var stored))
+        if (!Entries.TryGetValue(key, out var stored))
         {
             return defaultValue;
         }
@@ -82,13 +84,13 @@ public sealed class SaveStore
             throw new ArgumentException($"The value for \"{key}\" holds a null text.", nameof(value));
         }
 
-        _entries[key] = Copy(value);
+        Entries[key] = Copy(value);
         WriteFile();
     }
 
     public void DeleteKey(string key)
     {
-        if (_entries.Remove(key))
+        if (Entries.Remove(key))
         {
             WriteFile();
         }
@@ -183,7 +185,7 @@ public sealed class SaveStore
         try
         {
             Directory.CreateDirectory(DataFolder);
-            AtomicFile.Write(FilePath, stream => SaveStoreCodec.Write(stream, _entries));
+            AtomicFile.Write(FilePath, stream => SaveStoreCodec.Write(stream, Entries));
             _writeFailureLogged = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
