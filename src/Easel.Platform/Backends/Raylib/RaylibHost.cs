@@ -2,6 +2,7 @@ using Easel.Platform.Gallery;
 using Easel.Platform.Graphics;
 using Easel.Platform.Input;
 using Easel.Platform.Runtime;
+using Easel.Platform.Ui.Typography;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -32,6 +33,9 @@ public sealed class RaylibHost : IDisposable
         Log = options.Log ?? DebugLog.Memory();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+
+        // Opening the window keeps this thread waiting on the window system; the fonts load meanwhile.
+        _ = TextWarmup.Start();
         Rl.InitWindow(options.ScreenWidth, options.ScreenHeight, options.Title);
         if (!Rl.IsWindowReady())
         {
