@@ -12,7 +12,7 @@ public sealed class SaveStore
     public const string DefaultFileName = "SaveStore.json";
 
     private readonly DebugLog _log;
-    private OrderedDictionary<string, object>? _entries;
+    private readonly Lazy<OrderedDictionary<string, object>> _entries;
     private bool _writeBlocked;
     private bool _writeFailureLogged;
 
@@ -23,6 +23,7 @@ public sealed class SaveStore
         DataFolder = Path.GetFullPath(dataFolder);
         FilePath = Path.Combine(DataFolder, StoreFileNames.Checked(fileName));
         Pictures = new StorePictures(DataFolder, log);
+        _entries = new(ReadFile, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string DataFolder { get; }
@@ -33,8 +34,14 @@ public sealed class SaveStore
 
     private StorePictures Pictures { get; }
 
-    // Read at first use: a large history is not read and parsed before a first screen that does not show it.
-    private OrderedDictionary<string, object> Entries => _entries ??= ReadFile();
+    // Read at first use, or ahead on a worker: a large history is not parsed in a frame, nor before the first one.
+    private OrderedDictionary<string, object> Entries => _entries.Value;
+
+    /// <summary>
+    /// Reads and parses the file on a worker now, so that the first use finds it ready; a first use while the
+    /// worker still reads waits for it. The only work the store does off the main thread.
+    /// </summary>
+    public void StartReading() => ThreadPool.QueueUserWorkItem(_ => _ = _entries.Value);
 
     public bool KeyExists(string key) => Entries.ContainsKey(key);
 

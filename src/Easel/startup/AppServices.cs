@@ -14,7 +14,9 @@ public static class AppServices
     public static void Register(EaselApp app)
     {
         var services = app.Engine.Services;
-        services.Set(new SaveStore(app.Engine.PersistentDataPath, app.Log));
+        var store = new SaveStore(app.Engine.PersistentDataPath, app.Log);
+        store.StartReading();
+        services.Set(store);
         services.Set(new PreferenceStore(app.Engine.PersistentDataPath, app.Log));
         var localizer = new Localizer(app.Log);
         localizer.ImportCsvFile(Path.Combine(AppContext.BaseDirectory, "assets", "localization.csv"));

@@ -131,6 +131,20 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_read_ahead_on_a_worker_gives_the_same_values_and_takes_saves()
+    {
+        Open().Save("image_id", 7);
+        var store = Open();
+
+        store.StartReading();
+        var read = store.Load("image_id", 0);
+        store.Save("image_id", 8);
+
+        Assert.Equal(7, read);
+        Assert.Equal(8, Open().Load("image_id", 0));
+    }
+
+    [Fact]
     public void A_second_damaged_file_gets_a_name_of_its_own()
     {
         File.WriteAllText(Path.Combine(_folder.Path, "SaveStore.json"), "first");
