@@ -90,6 +90,7 @@ public sealed partial class UiSystem
         }
 
         BuildNodes();
+        BeginRasterBudget();
         Draw(renderer);
         DrawFocusMark(renderer);
     }

@@ -48,7 +48,7 @@ public sealed class RaylibHost : IDisposable
             Rl.SetExitKey(KeyboardKey.Null);
             Rl.SetWindowMinSize(135, 240);
             Rl.SetTargetFPS(options.TargetFramesPerSecond);
-            (Engine, Graphics, _backend, Renderer, Input, Clipboard) = Build(options, Log);
+            (Engine, Graphics, _backend, Renderer, Input, Clipboard) = Build(options, Log, _clock);
         }
         catch
         {
@@ -162,7 +162,7 @@ public sealed class RaylibHost : IDisposable
 
 
 
-    private static (Engine, GraphicsDevice, RaylibGraphicsBackend, RaylibUiRenderer, RaylibInput, RaylibClipboard) Build(RaylibHostOptions options, DebugLog log)
+    private static (Engine, GraphicsDevice, RaylibGraphicsBackend, RaylibUiRenderer, RaylibInput, RaylibClipboard) Build(RaylibHostOptions options, DebugLog log, IClock clock)
     {
         var engine = new Engine(new EngineOptions
         {
@@ -178,6 +178,7 @@ public sealed class RaylibHost : IDisposable
         var graphics = new GraphicsDevice(engine, releases => backend = new RaylibGraphicsBackend(releases, log), options.ShaderFolders);
         var renderer = new RaylibUiRenderer(backend!, Rl.GetScreenWidth(), Rl.GetScreenHeight()) { ClearColor = options.ClearColor };
         backend!.Window = renderer;
+        renderer.Clock = () => clock.Now;
         graphics.Screen = renderer;
         var input = new RaylibInput(options.Acceleration);
         var clipboard = new RaylibClipboard();
@@ -185,6 +186,7 @@ public sealed class RaylibHost : IDisposable
         engine.Services.Set<IUiRenderer>(renderer);
         engine.Services.Set<IFrameCapture>(renderer);
         engine.Services.Set<IInput>(input);
+        engine.Services.Set<IClock>(clock);
         engine.Services.Set<IClipboard>(clipboard);
         engine.AddFrameHook(FramePhase.Input, () => input.NextFrame(engine.Time.DeltaTime));
         var drops = new FileDropQueue(engine.MainThread);
