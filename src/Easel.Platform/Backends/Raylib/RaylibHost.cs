@@ -154,6 +154,7 @@ public sealed class RaylibHost : IDisposable
         Engine.Shutdown();
         Graphics.PurgeTemporaries();
         Renderer.Close();
+        Input.Dispose();
         Graphics.Releases.Drain();
         Graphics.Releases.Closed = true;
         Rl.CloseWindow();
