@@ -68,16 +68,8 @@ public sealed class EncodeToWebP : Component
         int w, h;
         try
         {
-            var pixels = copy.GetPixels32();
             w = copy.width;
             h = copy.height;
-            var turned = new Color32[pixels.Length];
-            for (var i = 0; i < h; i++)
-            {
-                Array.Copy(pixels, i * w, turned, (h - 1 - i) * w, w);
-            }
-
-            copy.SetPixels32(turned);
             rgba = copy.RawPixels.ToArray();
         }
         finally
@@ -85,9 +77,9 @@ public sealed class EncodeToWebP : Component
             copy.Destroy();
         }
 
-        // The encoder works on a worker from a copy of the pixels: opening the screen does not wait for it.
-        // The rows are already turned, so the encoder must take them as they stand.
-        var job = Task.Run(() => WebPEncoder.EncodeLossyRgba(rgba, w, h, Quality, WebPRowOrder.TopFirst));
+        // The encoder works on a worker from a copy of the pixels, taken bottom row first as they are held:
+        // opening the screen does not wait for it.
+        var job = Task.Run(() => WebPEncoder.EncodeLossyRgba(rgba, w, h, Quality, WebPRowOrder.BottomFirst));
         StartCoroutine(ShowEncoded(job, to));
     }
 
