@@ -2,7 +2,6 @@ using Easel.Platform.Gallery;
 using Easel.Platform.Graphics;
 using Easel.Platform.Input;
 using Easel.Platform.Runtime;
-using Easel.Platform.Ui.Typography;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -34,8 +33,8 @@ public sealed class RaylibHost : IDisposable
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
 
-        // Opening the window keeps this thread waiting on the window system; the fonts load meanwhile.
-        _ = TextWarmup.Start();
+        // Opening the window keeps this thread waiting on the window system; first runs happen meanwhile.
+        WindowOpeningWarmup.Start();
         Rl.InitWindow(options.ScreenWidth, options.ScreenHeight, options.Title);
         if (!Rl.IsWindowReady())
         {
