@@ -4,7 +4,7 @@ set -euo pipefail
 
 # The window library loads X11 and GL at run time; SkiaSharp needs fontconfig; the upscaler's network is
 # fetched with npm and converted with the onnx library, which also makes the stand-in depth network.
-packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libfontconfig1 libwebp7 libwebpdemux2 libwebpmux3 webp fontconfig fonts-dejavu-core fonts-noto-cjk
+packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxtst6 libfontconfig1 libwebp7 libwebpdemux2 libwebpmux3 webp fontconfig fonts-dejavu-core fonts-noto-cjk
   nodejs python3-onnx python3-numpy)
 
 missing=()

@@ -32,6 +32,12 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == Ui.ScreenFrames.Command)
+        {
+            Environment.ExitCode = Ui.ScreenFrames.Run(args[1..]);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -1,4 +1,5 @@
 using Easel.Platform.Automation;
+using Easel.Platform.Backends.Raylib;
 using Easel.Platform.Runtime;
 using Easel.Screens;
 using Easel.Startup;
@@ -21,6 +22,12 @@ public static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+
+        if (!options.Headless && DisplayCheck.Problem() is { } noWindow)
+        {
+            Console.Error.WriteLine("Easel: " + noWindow);
+            return 2;
         }
 
         var env = Environment.GetEnvironmentVariables().Cast<System.Collections.DictionaryEntry>()

@@ -110,7 +110,7 @@ public class HistoryGridBench
         }
     }
 
-    private static void WriteHistory(string folder)
+    internal static void WriteHistory(string folder)
     {
         var picture = new Texture2D(96, 96, TextureFormat.RGBA32, mipChain: false);
         picture.Fill(new Color32(30, 90, 160, 255));

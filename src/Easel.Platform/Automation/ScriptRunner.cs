@@ -16,6 +16,7 @@ public sealed class ScriptRunner
     private int _next;
     private double _waitUntil = double.NaN;
     private bool _attached;
+    private bool _dragging;
 
     public ScriptRunner(Engine engine, IReadOnlyList<ScriptStep> steps, Action<string>? report = null)
     {
@@ -108,8 +109,7 @@ public sealed class ScriptRunner
                 _driver.Key(a[0]);
                 return true;
             case "drag":
-                _driver.Drag(a[0], Number(a[1]), Number(a[2]));
-                return true;
+                return Dragged(a[0], Number(a[1]), Number(a[2]));
             case "scroll":
                 _driver.Scroll(a[0], Number(a[1]));
                 return true;
@@ -155,6 +155,25 @@ public sealed class ScriptRunner
             default:
                 throw new AutomationException($"unknown command '{step.Command}'");
         }
+    }
+
+    /// <summary>A drag plays over frames through the device, as a mouse drag does; the step ends with its release.</summary>
+    private bool Dragged(string path, float dx, float dy)
+    {
+        if (!_dragging)
+        {
+            _driver.StartDeviceDrag(path, dx, dy);
+            _dragging = true;
+            return false;
+        }
+
+        if (_driver.PointerBusy)
+        {
+            return false;
+        }
+
+        _dragging = false;
+        return true;
     }
 
     private bool Waited(double seconds)

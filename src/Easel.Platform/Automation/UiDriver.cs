@@ -62,6 +62,32 @@ public sealed class UiDriver(Engine engine)
         Ui.PointerRelease(target, start + delta);
     }
 
+    /// <summary>
+    /// The same drag as the mouse makes it, spread over frames: a press at the object's centre, eight moves, a
+    /// release. Everything that reads the device sees it, the drawing canvas too; <see cref="PointerBusy"/>
+    /// stays true until the release frame.
+    /// </summary>
+    public void StartDeviceDrag(string path, float dx, float dy)
+    {
+        var target = Require(path);
+        CheckTakesInput(target, path);
+        var start = Center(target);
+        var scale = target.Transform is RectTransform rt ? rt.FindRootCanvas()?.scaleFactor ?? 1f : 1f;
+        var delta = new Vector2(dx, dy) * scale;
+        var pointer = Pointer();
+        pointer.Enqueue(start, held: true);
+        const int steps = 8;
+        for (var i = 1; i <= steps; i++)
+        {
+            pointer.Enqueue(start + (delta * i / steps), held: true);
+        }
+
+        pointer.Enqueue(start + delta, held: false);
+    }
+
+    /// <summary>True while a device drag still has frames to play.</summary>
+    public bool PointerBusy => Engine.Services.TryGet<IInput>() is ScriptedPointer { IsBusy: true };
+
     /// <summary>Turns the mouse wheel over the object by <paramref name="dy"/> notches: positive toward the start of a list, negative toward its end.</summary>
     public void Scroll(string path, float dy)
     {
@@ -124,6 +150,19 @@ public sealed class UiDriver(Engine engine)
 
         var label = target.GetComponentInChildren<Text>() ?? throw new AutomationException($"'{path}' has no label");
         return label.VisibleText;
+    }
+
+    private ScriptedPointer Pointer()
+    {
+        var input = Engine.Services.TryGet<IInput>() ?? throw new AutomationException("this host has no input device to drag with");
+        if (input is ScriptedPointer existing)
+        {
+            return existing;
+        }
+
+        var pointer = new ScriptedPointer(input, () => Engine.Time.FrameCount);
+        Engine.Services.Set<IInput>(pointer);
+        return pointer;
     }
 
     private static Vector2 Center(GameObject target) =>

@@ -4,13 +4,17 @@ namespace Easel.Platform.Input;
 
 /// <summary>
 /// Scripted input. Tests set what the device holds; each frame's input phase takes it over, so presses and
-/// releases show as down or up in exactly one frame, typed text and wheel movement last one frame, and
+/// releases show as down or up in exactly one frame (both in one frame when both came between two frames), typed text and wheel movement last one frame, and
 /// touch phases follow from where fingers were in the previous frame. Touch 0 also moves mouse button 0 and
 /// the pointer, as the engine's touch-to-mouse simulation does.
 /// </summary>
 public sealed class HeadlessInput : IInput
 {
     private readonly HashSet<int> _buttons = [];
+    private readonly HashSet<int> _pressedSince = [];
+    private readonly HashSet<int> _releasedSince = [];
+    private readonly HashSet<int> _frameDowns = [];
+    private readonly HashSet<int> _frameUps = [];
     private readonly HashSet<Key> _keys = [];
     private readonly Dictionary<int, Vector2> _fingers = [];
     private readonly List<int> _fingerOrder = [];
@@ -48,11 +52,14 @@ public sealed class HeadlessInput : IInput
     {
         if (held)
         {
-            _buttons.Add(button);
+            if (_buttons.Add(button))
+            {
+                _pressedSince.Add(button);
+            }
         }
-        else
+        else if (_buttons.Remove(button))
         {
-            _buttons.Remove(button);
+            _releasedSince.Add(button);
         }
     }
 
@@ -116,13 +123,23 @@ public sealed class HeadlessInput : IInput
                 _frameButtons.Add(0);
             }
         }
+
+        // A press and a release between two frames both show in the next one, as a click the device did see.
+        _frameDowns.Clear();
+        _frameDowns.UnionWith(_pressedSince);
+        _frameDowns.UnionWith(_frameButtons.Except(_lastButtons));
+        _frameUps.Clear();
+        _frameUps.UnionWith(_releasedSince);
+        _frameUps.UnionWith(_lastButtons.Except(_frameButtons));
+        _pressedSince.Clear();
+        _releasedSince.Clear();
     }
 
     public bool GetMouseButton(int button) => _frameButtons.Contains(button);
 
-    public bool GetMouseButtonDown(int button) => _frameButtons.Contains(button) && !_lastButtons.Contains(button);
+    public bool GetMouseButtonDown(int button) => _frameDowns.Contains(button);
 
-    public bool GetMouseButtonUp(int button) => !_frameButtons.Contains(button) && _lastButtons.Contains(button);
+    public bool GetMouseButtonUp(int button) => _frameUps.Contains(button);
 
     public bool GetKey(Key key) => _frameKeys.Contains(key);
 

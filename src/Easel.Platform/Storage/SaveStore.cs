@@ -15,9 +15,10 @@ public sealed class SaveStore
     public const string DefaultFileName = "SaveStore.json";
 
     private readonly DebugLog _log;
-    private readonly OrderedDictionary<string, object> _entries;
+    private readonly Lazy<OrderedDictionary<string, object>> _entries;
     private bool _writeBlocked;
     private bool _writeFailureLogged;
+    private string? _setAsideAs;
 
     public SaveStore(string dataFolder, DebugLog log, string fileName = DefaultFileName)
     {
@@ -26,7 +27,7 @@ public sealed class SaveStore
         DataFolder = Path.GetFullPath(dataFolder);
         FilePath = Path.Combine(DataFolder, StoreFileNames.Checked(fileName));
         Pictures = new StorePictures(DataFolder, log);
-        _entries = ReadFile();
+        _entries = new(ReadFile, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string DataFolder { get; }
@@ -34,22 +35,57 @@ public sealed class SaveStore
     public string FilePath { get; }
 
     /// <summary>Where the store file that could not be read at start was moved; null when none was.</summary>
-    public string? SetAsideAs { get; private set; }
+    public string? SetAsideAs
+    {
+        get
+        {
+            _ = Entries;
+            return _setAsideAs;
+        }
+    }
 
-    public IEnumerable<string> Keys => _entries.Keys;
+    /// <summary>
+    /// Runs once on the main thread at the store's first use, after its file is read: the place for a check of
+    /// what was read that must come before anything else uses it, without reading the file before it is needed.
+    /// </summary>
+    public Action<SaveStore>? AfterFirstRead { get; set; }
+
+    public IEnumerable<string> Keys => Entries.Keys;
 
     private StorePictures Pictures { get; }
 
-    public bool KeyExists(string key) => _entries.ContainsKey(key);
+    // Read at first use, or ahead on a worker: a large history is not parsed in a frame, nor before the first one.
+    private OrderedDictionary<string, object> Entries
+    {
+        get
+        {
+            var entries = _entries.Value;
+            if (AfterFirstRead is { } after)
+            {
+                AfterFirstRead = null;
+                after(this);
+            }
+
+            return entries;
+        }
+    }
+
+    /// <summary>
+    /// Reads and parses the file on a worker now, so that the first use finds it ready; a first use while the
+    /// worker still reads waits for it. The only work the store does off the main thread.
+    /// </summary>
+    public void StartReading() => ThreadPool.QueueUserWorkItem(_ => _ = _entries.Value);
+
+    public bool KeyExists(string key) => Entries.ContainsKey(key);
 
     /// <summary>Whether the key is missing or holds a value read in full; false for an unreadable or partly read one.</summary>
-    public bool IsWhole(string key) => !_entries.TryGetValue(key, out var stored) || stored is not (Json.JSONNode or PartlyRead);
+    public bool IsWhole(string key) => !Entries.TryGetValue(key, out var stored) || stored is not (Json.JSONNode or PartlyRead);
 
     /// <exception cref="KeyNotFoundException">The store holds no such key.</exception>
     /// <exception cref="InvalidCastException">The key holds a value of another type.</exception>
     public T Load<T>(string key)
     {
-        if (!_entries.TryGetValue(key, out var stored))
+        if (!Entries.TryGetValue(key, out var stored))
         {
             throw new KeyNotFoundException($"The save store holds no key \"{key}\".");
         }
@@ -62,7 +98,7 @@ public sealed class SaveStore
     /// <summary>The value, or <paramref name="defaultValue"/> when the key is missing or holds another type (logged).</summary>
     public T Load<T>(string key, T defaultValue)
     {
-        if (!_entries.TryGetValue(key, out var stored))
+        if (!Entries.TryGetValue(key, out var stored))
         {
             return defaultValue;
         }
@@ -92,25 +128,25 @@ public sealed class SaveStore
         }
 
         KeepUnlike(key, typeof(T));
-        _entries[key] = Copy(value);
+        Entries[key] = Copy(value);
         WriteFile();
     }
 
     /// <summary>A value the store could not read, or of another type than the one saved now, moves to a key of its own.</summary>
     private void KeepUnlike(string key, Type type)
     {
-        if (!_entries.TryGetValue(key, out var stored) || (stored.GetType() == type && stored is not (Json.JSONNode or PartlyRead)))
+        if (!Entries.TryGetValue(key, out var stored) || (stored.GetType() == type && stored is not (Json.JSONNode or PartlyRead)))
         {
             return;
         }
 
         var n = 1;
-        while (_entries.ContainsKey(KeptKey(key, n)))
+        while (Entries.ContainsKey(KeptKey(key, n)))
         {
             n++;
         }
 
-        _entries[KeptKey(key, n)] = stored;
+        Entries[KeptKey(key, n)] = stored;
         _log.LogWarning($"Save store: key \"{key}\" held {Describe(stored)}; it is kept unchanged as \"{KeptKey(key, n)}\" and the new {type.Name} saved under \"{key}\".");
     }
 
@@ -119,7 +155,7 @@ public sealed class SaveStore
 
     public void DeleteKey(string key)
     {
-        if (_entries.Remove(key))
+        if (Entries.Remove(key))
         {
             WriteFile();
         }
@@ -204,8 +240,8 @@ public sealed class SaveStore
 
     private OrderedDictionary<string, object> SetAside(string reason)
     {
-        SetAsideAs = DamagedFile.SetAside(FilePath, "Save store", reason, _log);
-        _writeBlocked = SetAsideAs is null;
+        _setAsideAs = DamagedFile.SetAside(FilePath, "Save store", reason, _log);
+        _writeBlocked = _setAsideAs is null;
         return [];
     }
 
@@ -225,7 +261,7 @@ public sealed class SaveStore
         try
         {
             Directory.CreateDirectory(DataFolder);
-            AtomicFile.Write(FilePath, stream => SaveStoreCodec.Write(stream, _entries));
+            AtomicFile.Write(FilePath, stream => SaveStoreCodec.Write(stream, Entries));
             _writeFailureLogged = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

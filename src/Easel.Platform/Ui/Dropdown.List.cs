@@ -30,6 +30,11 @@ public sealed partial class Dropdown
 
         _list = UiFactory.Panel(root, "Dropdown List", UiFactory.ControlColor, rt => UiFactory.PlaceTopLeft(rt, topLeft.X, topLeft.Y, width, height));
         _list.AddComponent<Mask>();
+        _list.AddComponent<CancelAction>(c => c.Action = () =>
+        {
+            Hide();
+            return true;
+        });
         var content = UiObjects.Create("Content", _list, rt =>
         {
             rt.anchorMin = new Vector2(0, 1);

@@ -59,7 +59,7 @@ public partial class InputField
                 Edit(() => !readOnly && _buffer.Delete(ctrl));
                 return;
             case Key.Enter:
-                Enter();
+                Enter(ctrl);
                 return;
             case Key.Escape:
                 EndEdit(EndEditReason.KeyboardCancel, deselect: true);
@@ -108,9 +108,10 @@ public partial class InputField
         }
     }
 
-    private void Enter()
+    /// <summary>Enter submits a one-line field; in a multi-line one it starts a new line, and Ctrl+Enter submits.</summary>
+    private void Enter(bool ctrl)
     {
-        if (_buffer.MultiLine && !_submitOnEnter)
+        if (_buffer.MultiLine && !_submitOnEnter && !ctrl)
         {
             Edit(() => !readOnly && _buffer.Insert("\n"));
             return;

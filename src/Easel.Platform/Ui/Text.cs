@@ -145,6 +145,11 @@ public sealed class Text : Graphic
         var key = KeyFor(scale, wrapPx / scale, maxUnits);
         if (_drawn == null || key != _drawnKey || _texture == null || _texture.IsDestroyed)
         {
+            if (!UiSystem.For(Engine).TakeRasterTurn())
+            {
+                return;
+            }
+
             var fresh = Layout(scale, wrapPx / scale, maxUnits);
             lock (FontStack.Gate)
             {

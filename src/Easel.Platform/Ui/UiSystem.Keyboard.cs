@@ -39,10 +39,25 @@ public sealed partial class UiSystem
         }
     }
 
-    /// <summary>Sends a key press to the focused widget, as the keyboard would.</summary>
+    /// <summary>
+    /// Sends a key press as the keyboard would: Tab moves the focus, Escape closes what is open (a text field
+    /// being edited stops first), every other key goes to the focused widget.
+    /// </summary>
     public bool SendKey(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
         var target = currentSelectedGameObject;
+        if (key == Key.Tab && (modifiers & KeyModifiers.Control) == 0)
+        {
+            MoveFocus((modifiers & KeyModifiers.Shift) != 0);
+            return true;
+        }
+
+        if (key == Key.Escape && target?.GetComponent<InputField>() is not { isFocused: true })
+        {
+            Cancel();
+            return true;
+        }
+
         return target != null && ExecuteEvents.Execute<IKeyboardHandler>(target, h => h.OnKey(key, modifiers));
     }
 

@@ -101,6 +101,7 @@ public sealed partial class UiSystem
         p.eligibleForClick = true;
         p.dragging = false;
         _pressed = true;
+        _focusVisible = false;
 
         var selectable = ExecuteEvents.GetEventHandler<ISelectHandler>(hit);
         if (selectable != currentSelectedGameObject)

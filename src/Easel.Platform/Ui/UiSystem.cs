@@ -103,6 +103,8 @@ public sealed partial class UiSystem
         }
 
         BuildNodes();
+        BeginRasterBudget();
         Draw(renderer);
+        DrawFocusMark(renderer);
     }
 }

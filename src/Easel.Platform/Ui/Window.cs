@@ -1,9 +1,10 @@
 using Easel.Platform.Runtime;
+using Easel.Platform.Ui.Events;
 
 namespace Easel.Platform.Ui;
 
-/// <summary>A window that opens (its object shown, in front of its siblings) and closes.</summary>
-public sealed class Window : Component
+/// <summary>A window that opens (its object shown, in front of its siblings) and closes, also by Escape.</summary>
+public sealed class Window : Component, ICancelHandler
 {
     public bool isOn => gameObject.activeSelf;
 
@@ -44,6 +45,17 @@ public sealed class Window : Component
         {
             TurnOn();
         }
+    }
+
+    public bool OnCancel()
+    {
+        if (!isOn)
+        {
+            return false;
+        }
+
+        TurnOff();
+        return true;
     }
 
     public void OpenWindow() => TurnOn();

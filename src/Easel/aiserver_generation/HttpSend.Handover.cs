@@ -54,6 +54,7 @@ public sealed partial class HttpSend
 
         if (Superseded(job))
         {
+            yield return CancelEarlier(id);
             yield break;
         }
 
@@ -77,6 +78,7 @@ public sealed partial class HttpSend
 
         if (Superseded(job))
         {
+            yield return CancelEarlier(id);
             yield break;
         }
 
@@ -135,6 +137,22 @@ public sealed partial class HttpSend
         {
             Show(picture);
         }
+    }
+
+    /// <summary>A job the Stable Horde accepted and a newer submission replaced is cancelled there, not left to be painted unseen.</summary>
+    private IEnumerator CancelEarlier(string id)
+    {
+        var address = HordeUrl.TrimEnd('/') + "/api/v2/generate/status/" + Segment(id);
+        Debug.Log("A newer job replaces " + id + "; it is cancelled: " + address);
+        using var cancel = WebRequest.Delete(address);
+        yield return cancel.SendWebRequest();
+        var cancelled = cancel.Result == WebRequestResult.Success;
+        if (!cancelled)
+        {
+            Debug.LogError("The earlier job " + id + " could not be cancelled: " + Failure(cancel));
+        }
+
+        Earlier_job_cancelled.Invoke(cancelled);
     }
 
     /// <summary>The cancel button: asks the Stable Horde to cancel the handed-over job; the job's chain goes on by the service's answers.</summary>

@@ -49,6 +49,9 @@ public sealed partial class HttpSend : Component
 
     public Event out_of_memory { get; } = new();
 
+    /// <summary>A newer submission replaced a job the Stable Horde had accepted: true when it was cancelled there.</summary>
+    public Event<bool> Earlier_job_cancelled { get; } = new();
+
     /// <summary>The last translation the run service sent, escapes decoded; null until one arrives.</summary>
     public string? translate { get; private set; }
 

@@ -24,6 +24,7 @@ public sealed partial class Horde_Info
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
         {
             Debug.LogError("Not an address: " + address);
+            FetchFailed(job);
             return;
         }
 
@@ -46,6 +47,7 @@ public sealed partial class Horde_Info
         if (response == null)
         {
             Debug.LogError($"Stable Horde result fetch ended {request.State}: {request.Exception?.Message}");
+            FetchFailed(job);
             return;
         }
 
@@ -55,6 +57,7 @@ public sealed partial class Horde_Info
         if (status?["generations"]?[0]?["img"] is not JSONString found)
         {
             Debug.LogError("The Stable Horde result has no \"generations\"[0].\"img\"; nothing is shown.");
+            FetchFailed(job);
             return;
         }
 
@@ -62,13 +65,23 @@ public sealed partial class Horde_Info
         Debug.Log(LogText.Shorten(img));
         if (!img.StartsWith("http", StringComparison.Ordinal))
         {
-            RecordWhenSaved(Show(() => loadImageBase64!.LoadImageWebp(img)), status, job);
+            var saving = Show(() => loadImageBase64!.LoadImageWebp(img));
+            if (saving == null)
+            {
+                FetchFailed(job);
+            }
+            else
+            {
+                RecordWhenSaved(saving, status, job);
+            }
+
             return;
         }
 
         if (!Uri.TryCreate(img, UriKind.Absolute, out var picture) || (picture.Scheme != Uri.UriSchemeHttps && picture.Scheme != Uri.UriSchemeHttp))
         {
             Debug.LogError("The Stable Horde result is not an http or https address: " + LogText.Shorten(img));
+            FetchFailed(job);
             return;
         }
 
@@ -82,12 +95,31 @@ public sealed partial class Horde_Info
             if (reply == null)
             {
                 Debug.LogError($"Picture download ended {download.State}: {download.Exception?.Message}");
+                FetchFailed(job);
                 return;
             }
 
-            RecordWhenSaved(Show(() => loadImageBase64!.LoadImageWebp(reply.Data)), status, job);
+            var saving = Show(() => loadImageBase64!.LoadImageWebp(reply.Data));
+            if (saving == null)
+            {
+                FetchFailed(job);
+            }
+            else
+            {
+                RecordWhenSaved(saving, status, job);
+            }
         })
         { OnDownloadProgress = ReportDownload, MaxReplyBytes = ReplyLimits.Picture }.Send();
+    }
+
+    /// <summary>Ends the wait for a job whose picture will not come, so the panel does not show "Downloading" for ever.</summary>
+    private void FetchFailed(string job)
+    {
+        _jobTitles.Remove(job);
+        if (!IsDestroyed)
+        {
+            Fetch_failed.Invoke();
+        }
     }
 
     /// <summary>Hands the picture to the result loader; null (logged) when it cannot be decoded or shown.</summary>

@@ -10,11 +10,30 @@ public sealed partial class Horde_Info
 {
     public const double PollSeconds = 2;
 
+    // The job whose poll chain runs; a newer accepted job cancels it on the service rather than leaving it unfetched.
+    private string _polled = string.Empty;
+
     /// <summary>
     /// One check of the job a chain follows. A chain ends once a newer submission has replaced its job, so that
     /// each job is followed, fetched and recorded by one chain only.
     /// </summary>
     private IEnumerator check_stablehorde(string job)
+    {
+        var goesOn = false;
+        try
+        {
+            yield return Check(job, () => goesOn = true);
+        }
+        finally
+        {
+            if (!goesOn && _polled == job)
+            {
+                _polled = string.Empty;
+            }
+        }
+    }
+
+    private IEnumerator Check(string job, Action goesOn)
     {
         if (stablehorde_id != job)
         {
@@ -67,6 +86,7 @@ public sealed partial class Horde_Info
                     Loading.Invoke(wait.AsFloat);
                 }
 
+                goesOn();
                 yield return new WaitForSeconds(PollSeconds);
                 StartCoroutine(check_stablehorde(job));
                 break;
@@ -103,6 +123,21 @@ public sealed partial class Horde_Info
         {
             Debug.Log(LogText.Shorten(cancel.DownloadHandler.Text));
         }
+    }
+
+    private IEnumerator CancelEarlier(string job)
+    {
+        var address = HordeUrl.TrimEnd('/') + "/api/v2/generate/status/" + Uri.EscapeDataString(job);
+        Debug.Log("A newer job replaces " + job + "; it is cancelled: " + address);
+        using var cancel = WebRequest.Delete(address);
+        yield return cancel.SendWebRequest();
+        var cancelled = cancel.Result == WebRequestResult.Success;
+        if (!cancelled)
+        {
+            Debug.LogError("The earlier job " + job + " could not be cancelled: " + cancel.Error);
+        }
+
+        Earlier_job_cancelled.Invoke(cancelled);
     }
 
     /// <summary>Developer test: translates the current request's prompt on port 7711 and only logs the outcome.</summary>

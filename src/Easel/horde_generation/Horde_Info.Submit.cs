@@ -85,7 +85,13 @@ public sealed partial class Horde_Info
             yield break;
         }
 
+        if (_polled.Length > 0 && _polled != id)
+        {
+            StartCoroutine(CancelEarlier(_polled));
+        }
+
         stablehorde_id = id;
+        _polled = id;
         _jobTitles[id] = (number, historyTitle);
         StartCoroutine(check_stablehorde(id));
     }

@@ -54,6 +54,15 @@ public sealed partial class Horde_Info : Component
 
     public Event check_ing { get; } = new();
 
+    /// <summary>A finished job's picture could not be fetched, downloaded or decoded; its wait is over.</summary>
+    public Event Fetch_failed { get; } = new();
+
+    /// <summary>
+    /// A newer submission took over while an earlier job was still followed: true when the earlier job was
+    /// cancelled on the service, false when the cancel could not be sent and the service may still paint it.
+    /// </summary>
+    public Event<bool> Earlier_job_cancelled { get; } = new();
+
     public Text? Text_W { get; set; }
 
     public Text? Text_H { get; set; }

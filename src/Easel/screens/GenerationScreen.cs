@@ -76,9 +76,15 @@ public static partial class GenerationScreen
         return client;
     }
 
+    internal const string FetchFailedNotice = "The picture could not be fetched from the Stable Horde. Press \"Paint it\" to try again.";
+    internal const string EarlierCancelledNotice = "Your earlier picture was cancelled on the Stable Horde: one picture is painted at a time, and this new one takes its place.";
+    internal const string EarlierNotCancelledNotice = "Your earlier picture could not be cancelled on the Stable Horde: it may still be painted there, but only this new one is fetched.";
+
     private static void Wire(Horde_Info client, GenerationForm form, UILoading progress, Action<string> notice)
     {
         form.Submit.onClick.AddPersistentListener(client.Send_run_commend);
+        form.Prompt.SubmitsWith(form.Submit);
+        form.NegativePrompt.SubmitsWith(form.Submit);
         form.Cancel.onClick.AddPersistentListener(() =>
         {
             client.CancelLoad();
@@ -92,6 +98,12 @@ public static partial class GenerationScreen
             progress.gameObject.SetActive(false);
             notice("The Stable Horde did not take the job:\n\n" + Readable(reply));
         });
+        client.Fetch_failed.AddPersistentListener(() =>
+        {
+            progress.gameObject.SetActive(false);
+            notice(FetchFailedNotice);
+        });
+        client.Earlier_job_cancelled.AddPersistentListener(cancelled => notice(cancelled ? EarlierCancelledNotice : EarlierNotCancelledNotice));
         client.Error_input.AddPersistentListener(() => notice("Write a prompt first: the prompt field is empty."));
         client.Error_raw.AddPersistentListener(() => notice("Choose a start picture first: tap \"Choose picture\" and crop it."));
     }

@@ -28,5 +28,6 @@ public static class ScreenCatalog
         app.Engine.RegisterScreen(DrawingScreen.Name, scene => DrawingScreen.Build(scene, app));
         app.Engine.RegisterScreen(WebPScreen.Name, scene => WebPScreen.Build(scene, app));
         app.Engine.RegisterScreen(DepthReliefScreen.Name, scene => DepthReliefScreen.Build(scene, app));
+        KeyboardHabits.EscapeGoesHome(app.Engine);
     }
 }

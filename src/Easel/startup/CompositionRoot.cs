@@ -65,7 +65,9 @@ public static class CompositionRoot
     {
         var app = new EaselApp(host.Engine, settings);
         var services = app.Engine.Services;
-        HistoryRecovery.Run(HomeStores.SaveStore(app.Engine), app.Engine.PersistentDataPath, app.Log);
+        var store = HomeStores.SaveStore(app.Engine);
+        store.AfterFirstRead = read => HistoryRecovery.Run(read, app.Engine.PersistentDataPath, app.Log);
+        store.StartReading();
         HomeStores.Preferences(app.Engine);
         HomeStores.Localizer(app.Engine);
         services.Set(new GalleryAccess(app.Engine, settings.GalleryDir));

@@ -1,3 +1,4 @@
+using System.Collections;
 using Easel.Pictures;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
@@ -63,33 +64,34 @@ public sealed class EncodeToWebP : Component
         }
 
         var copy = Engine.Graphics().ReadableCopy(source, depthBuffer: 0, RenderTextureReadWrite.Linear, mipChain: false);
-        byte[] encoded;
+        byte[] rgba;
+        int w, h;
         try
         {
-            var pixels = copy.GetPixels32();
-            var w = copy.width;
-            var h = copy.height;
-            var turned = new Color32[pixels.Length];
-            for (var i = 0; i < h; i++)
-            {
-                Array.Copy(pixels, i * w, turned, (h - 1 - i) * w, w);
-            }
-
-            copy.SetPixels32(turned);
-
-            // The rows are already turned, so the encoder must take them as they stand.
-            encoded = WebPEncoder.EncodeLossyRgba(copy.RawPixels, w, h, Quality, WebPRowOrder.TopFirst);
-        }
-        catch (WebPException e)
-        {
-            Debug.LogError("Webp Encode Error : " + e.Message);
-            return;
+            w = copy.width;
+            h = copy.height;
+            rgba = copy.RawPixels.ToArray();
         }
         finally
         {
             copy.Destroy();
         }
 
-        LoadWebp(to, encoded);
+        // The encoder works on a worker from a copy of the pixels, taken bottom row first as they are held:
+        // opening the screen does not wait for it.
+        var job = Task.Run(() => WebPEncoder.EncodeLossyRgba(rgba, w, h, Quality, WebPRowOrder.BottomFirst));
+        StartCoroutine(ShowEncoded(job, to));
+    }
+
+    private IEnumerator ShowEncoded(Task<byte[]> job, RawImage? to)
+    {
+        yield return new WaitUntil(() => job.IsCompleted);
+        if (job.Exception?.InnerException is WebPException e)
+        {
+            Debug.LogError("Webp Encode Error : " + e.Message);
+            yield break;
+        }
+
+        LoadWebp(to, job.GetAwaiter().GetResult());
     }
 }

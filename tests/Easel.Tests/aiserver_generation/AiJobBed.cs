@@ -48,6 +48,7 @@ internal sealed class AiJobBed : IAsyncDisposable
             Client.Error_input.AddPersistentListener(() => Events.Add("Error_input"));
             Client.Send_success.AddPersistentListener(() => Events.Add("Send_success"));
             Client.out_of_memory.AddPersistentListener(() => Events.Add("out_of_memory"));
+            Client.Earlier_job_cancelled.AddPersistentListener(c => Events.Add("Earlier_job_cancelled " + c));
             Client.Loading.AddPersistentListener(f => Events.Add("Loading " + f.ToString(CultureInfo.InvariantCulture)));
         });
         Host.Load("AiJob");

@@ -160,4 +160,21 @@ public class HandOverTests
         Assert.True(bed.RunUntil(() => bed.Requests("DELETE", "/api/v2/generate/status/").Any()));
         Assert.Equal("/api/v2/generate/status/" + bed.Client.stablehorde_id, bed.Requests("DELETE", "/api/v2/generate/status/").Single().Path);
     }
+
+    [Fact]
+    public async Task A_second_submission_cancels_the_handed_over_job_it_replaces_and_says_so()
+    {
+        await using var bed = await HandOverBed();
+        bed.Fakes.Horde.Schedule = new JobSchedule(waitChecks: 50);
+        bed.Submit("a cat");
+        Assert.True(bed.RunUntil(() => bed.Client.stablehorde_id != null));
+        var first = bed.Client.stablehorde_id!;
+
+        bed.Submit("a dog");
+
+        Assert.True(bed.RunUntil(() => bed.Events.Contains("Earlier_job_cancelled True")));
+        Assert.Single(bed.Requests("DELETE", "/api/v2/generate/status/" + first));
+        Assert.NotEqual(first, bed.Client.stablehorde_id);
+        Assert.Empty(bed.Requests("DELETE", "/api/v2/generate/status/" + bed.Client.stablehorde_id));
+    }
 }

@@ -57,6 +57,35 @@ public sealed class HistoryGridTests
     }
 
     [Fact]
+    public async Task A_long_history_is_built_over_frames_and_a_view_loaded_meanwhile_has_the_last_word()
+    {
+        await using var h = Create();
+        var count = (2 * BasicGridAdapter.ItemsPerFrame) + 5;
+        var titles = new OrderedDictionary<int, string>();
+        for (var i = 0; i < count; i++)
+        {
+            titles.Add(i, "entry " + i);
+        }
+
+        h.Store.Save(BasicGridAdapter.MainKey, titles);
+        h.Store.Save(BasicGridAdapter.HiddenKey, Dictionary((7, Fox)));
+        h.Store.Save(BasicGridAdapter.ImageIdKey, count);
+        h.Open();
+        Assert.Equal(count, h.Ids.Length);
+        Assert.Equal([count - 1, count - 2], h.Ids[..2]);
+        Assert.Equal(0, h.Ids[^1]);
+
+        // The hidden view's one-frame build ends before the longer main build started a frame earlier.
+        h.Grid.initDic();
+        h.Bed.Frame();
+        h.Grid.initDicHide();
+        h.Settle();
+        h.Bed.Advance(1);
+
+        Assert.Equal([7], h.Ids);
+    }
+
+    [Fact]
     public async Task A_cell_shows_Loading_under_an_opaque_overlay_until_its_picture_arrives()
     {
         await using var h = Create();

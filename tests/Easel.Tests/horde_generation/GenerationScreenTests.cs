@@ -145,6 +145,44 @@ public class GenerationScreenTests
     }
 
     [Fact]
+    public async Task Ctrl_enter_in_the_prompt_submits_and_escape_closes_the_notice_then_goes_home()
+    {
+        await using var bed = await ScreenBed.OpenAsync(TextToImageScreen.Name);
+        bed.Ui.Type("Prompt", string.Empty);
+        bed.Ui.Key("ctrl+Enter");
+        bed.Host.Frame();
+        Assert.True(bed.IsShown("Notice"));
+
+        bed.Ui.Key("Escape");
+        bed.Host.Frame();
+        Assert.False(bed.IsShown("Notice"));
+        Assert.Equal(TextToImageScreen.Name, bed.Host.Engine.ActiveScene.Name);
+
+        bed.Ui.Type("Prompt", "a fox");
+        bed.Ui.Key("ctrl+Enter");
+        Assert.True(bed.RunUntil(() => bed.Submission != null));
+
+        bed.Ui.Key("Escape");
+        bed.Ui.Key("Escape");
+        bed.Host.RunFrames(3);
+        Assert.Equal(HomeScreen.Name, bed.Host.Engine.ActiveScene.Name);
+    }
+
+    [Fact]
+    public async Task A_picture_download_cut_off_shows_that_it_could_not_be_fetched_instead_of_downloading_for_ever()
+    {
+        await using var bed = await ScreenBed.OpenAsync(TextToImageScreen.Name);
+        bed.Fakes.Horde.Schedule = new JobSchedule(0, 0, 0);
+        bed.Fakes.Faults.Set("GET", "/r2/", new Easel.Fakes.Fault { CutAfterBytes = 100 });
+        bed.Ui.Type("Prompt", "a fox");
+        bed.Ui.Click("Submit");
+
+        Assert.True(bed.RunUntil(() => bed.IsShown("Notice")));
+        Assert.Equal(GenerationScreen.FetchFailedNotice, bed.Text("NoticeText"));
+        Assert.False(bed.IsShown("Loading"));
+    }
+
+    [Fact]
     public async Task A_refused_job_shows_the_services_message_and_hides_the_progress_panel()
     {
         await using var bed = await ScreenBed.OpenAsync(TextToImageScreen.Name);

@@ -66,6 +66,8 @@ internal sealed class JobBed : IAsyncDisposable
             Client.Error.AddPersistentListener(t => Events.Add("Error " + t));
             Client.Error_input.AddPersistentListener(() => Events.Add("Error_input"));
             Client.Error_raw.AddPersistentListener(() => Events.Add("Error_raw"));
+            Client.Fetch_failed.AddPersistentListener(() => Events.Add("Fetch_failed"));
+            Client.Earlier_job_cancelled.AddPersistentListener(c => Events.Add("Earlier_job_cancelled " + c));
         });
         Host.Load("Job");
     }

@@ -205,7 +205,7 @@ public class JobPollingTests
     }
 
     [Fact]
-    public async Task A_submission_while_a_job_is_followed_replaces_it_and_only_the_new_job_is_recorded()
+    public async Task A_submission_while_a_job_is_followed_cancels_the_earlier_job_on_the_service_and_says_so()
     {
         await using var bed = await JobBed.StartAsync();
         bed.Fakes.Horde.Schedule = new JobSchedule(waitChecks: 2, processingChecks: 1, waitTime: 6);
@@ -218,8 +218,11 @@ public class JobPollingTests
 
         var jobs = bed.Fakes.Horde.Jobs;
         Assert.Equal(2, jobs.Count);
+        Assert.Single(bed.Requests("DELETE", Status + jobs[0].Id));
+        Assert.Empty(bed.Requests("DELETE", Status + jobs[1].Id));
+        Assert.Empty(bed.Requests("GET", Status + jobs[0].Id));
+        Assert.Contains("Earlier_job_cancelled True", bed.Events);
         Assert.Equal(1, bed.ImageId);
-        Assert.False(bed.Host.Log.Contains(Status + jobs[0].Id));
         Assert.Single(bed.Requests("GET", Status + jobs[1].Id));
         Assert.Equal(jobs[1].Generations[0].Seed, bed.Seeds[0]);
         Assert.Equal("a dog?models?ModelX", bed.Titles[0]);
@@ -229,6 +232,64 @@ public class JobPollingTests
         var firstNew = checks.IndexOf(Check + jobs[1].Id);
         Assert.True(firstNew > 0);
         Assert.DoesNotContain(Check + jobs[0].Id, checks.Skip(firstNew));
+    }
+
+    [Fact]
+    public async Task An_earlier_job_whose_cancel_fails_is_reported_as_not_cancelled()
+    {
+        await using var bed = await JobBed.StartAsync();
+        bed.Fakes.Horde.Schedule = new JobSchedule(waitChecks: 2, processingChecks: 1, waitTime: 6);
+        bed.Fakes.Faults.Set("DELETE", Status, new Fault { Status = 500 });
+        bed.Submit("a cat");
+        Assert.True(bed.Host.WaitUntil(() => bed.Answers == 1));
+
+        bed.Submit("a dog");
+
+        Assert.True(bed.Recorded(1));
+        Assert.Contains("Earlier_job_cancelled False", bed.Events);
+        Assert.True(bed.Host.Log.Contains("could not be cancelled"));
+    }
+
+    [Fact]
+    public async Task A_job_that_ended_before_the_next_submission_is_not_cancelled()
+    {
+        await using var bed = await JobBed.StartAsync();
+        bed.Fakes.Horde.Schedule = new JobSchedule(0, 0, 0);
+        bed.Submit("a cat");
+        Assert.True(bed.Recorded(1));
+
+        bed.Submit("a dog");
+        Assert.True(bed.Recorded(2));
+
+        Assert.Empty(bed.Requests("DELETE", Status));
+        Assert.DoesNotContain(bed.Events, e => e.StartsWith("Earlier_job_cancelled", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("GET", Status, "drop")]
+    [InlineData("GET", Status, "no img")]
+    [InlineData("GET", "/r2/", "drop")]
+    [InlineData("GET", "/r2/", "cut")]
+    [InlineData("GET", "/r2/", "404")]
+    public async Task A_picture_that_cannot_be_fetched_ends_the_wait_with_one_event_and_records_nothing(string method, string path, string fault)
+    {
+        await using var bed = await JobBed.StartAsync();
+        bed.Fakes.Horde.Schedule = new JobSchedule(0, 0, 0);
+        bed.Fakes.Faults.Set(method, path, fault switch
+        {
+            "drop" => new Fault { Drop = true },
+            "no img" => new Fault { MissingMember = "generations.0.img" },
+            "cut" => new Fault { CutAfterBytes = 200 },
+            _ => new Fault { Status = 404, Body = "gone" },
+        });
+
+        bed.Submit("a cat");
+
+        Assert.True(bed.RunUntil(() => bed.Events.Contains("Fetch_failed")));
+        bed.Host.Advance(5);
+        Assert.Single(bed.Events, "Fetch_failed");
+        Assert.Equal(0, bed.ImageId);
+        Assert.Equal(0, bed.Shown);
     }
 
     [Fact]

@@ -67,6 +67,32 @@ public sealed class DrawingScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_script_drag_over_the_canvas_paints_as_a_mouse_drag_does()
+    {
+        var runner = ScriptRunner.FromText(_host.Engine, """
+            click Canvas/Colour0
+            click Canvas/Brushes/BrushButton
+            drag Canvas/Canvas 200 0
+            """);
+        for (var i = 0; i < 60 && !runner.IsFinished; i++)
+        {
+            _host.Frame();
+        }
+
+        Assert.True(runner.IsFinished && runner.ExitCode == 0, runner.Failure);
+        var middle = DrawingScreen.CanvasSize / 2;
+        var end = middle + (int)(200f / DrawingScreen.ViewSize * DrawingScreen.CanvasSize);
+        foreach (var x in new[] { middle + 1, (middle + end) / 2, end - 1 })
+        {
+            var p = Pixel(x, middle);
+            Assert.True(p.r > 200 && p.g < 70 && p.b < 70, $"pixel {x},{middle} reads {p}");
+        }
+
+        Assert.Equal(new Color32(255, 255, 255, 255), Pixel(middle, middle + 40));
+        Assert.Equal(new Color32(255, 255, 255, 255), Pixel(end + 40, middle));
+    }
+
+    [Fact]
     public void The_brush_list_makes_one_button_per_brush_and_a_press_chooses_its_brush()
     {
         var buttons = Ui.Require("Canvas/Brushes").Children;

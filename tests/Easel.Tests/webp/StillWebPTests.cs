@@ -51,7 +51,7 @@ public sealed class StillWebPTests : IDisposable
         });
 
         Assert.NotNull(from.texture);
-        Assert.NotNull(to.texture);
+        Assert.True(_bed.Host.WaitUntil(() => to.texture != null));
         Assert.NotSame(from.texture, to.texture);
         foreach (var view in new[] { from, to })
         {

@@ -10,19 +10,30 @@ namespace Easel.Platform.Backends.Raylib;
 internal sealed partial class RaylibGraphicsBackend
 {
     /// <summary>The picture's GL texture, made or refreshed from its CPU pixels when they moved since the last upload.</summary>
+    /// <summary>Whether drawing the picture now would first copy it to the GPU.</summary>
+    internal static bool NeedsUpload(Texture2D picture) =>
+        picture.BackendHandle is not GlTexture gl || gl.IsReleased || gl.Width != picture.Width || gl.Height != picture.Height
+        || gl.Mips != picture.MipChain || gl.Version != picture.ContentVersion;
+
     internal unsafe GlTexture TextureOf(Texture2D picture)
     {
         var format = picture.Format == TextureFormat.RFloat ? PixelFormat.UncompressedR32 : PixelFormat.UncompressedR8G8B8A8;
         var pixels = picture.BackendPixels;
         var gl = picture.BackendHandle as GlTexture;
-        if (gl == null || gl.IsReleased || gl.Width != picture.Width || gl.Height != picture.Height || gl.Format != format || gl.Mips != picture.MipChain)
+
+        // Colour pictures bring their mip levels made here: a software GL's own mipmapping stalls the frame.
+        var cpuMips = picture.MipChain && format == PixelFormat.UncompressedR8G8B8A8;
+        if (gl == null || gl.IsReleased || gl.Width != picture.Width || gl.Height != picture.Height || gl.Format != format || gl.Mips != picture.MipChain
+            || (cpuMips && gl.Version != picture.ContentVersion))
         {
             picture.BackendHandle?.Dispose();
             GlDraw.Flush();
             uint id;
-            fixed (byte* p = pixels)
+            var levels = 1;
+            var data = cpuMips ? MipLevels.Build(pixels, picture.Width, picture.Height, out levels) : pixels;
+            fixed (byte* p = data)
             {
-                id = Rlgl.LoadTexture(p, picture.Width, picture.Height, format, 1);
+                id = Rlgl.LoadTexture(p, picture.Width, picture.Height, format, levels);
             }
 
             if (id == 0)
@@ -32,7 +43,15 @@ internal sealed partial class RaylibGraphicsBackend
 
             gl = new GlTexture(releases, id, picture.Width, picture.Height, picture.MipChain, format);
             picture.BackendHandle = gl;
-            RegenerateMips(gl);
+            if (cpuMips)
+            {
+                gl.InvalidateSampling();
+            }
+            else
+            {
+                RegenerateMips(gl);
+            }
+
             gl.Version = picture.ContentVersion;
         }
         else if (gl.Version != picture.ContentVersion)

@@ -32,6 +32,9 @@ public sealed class RaylibHost : IHost
         Log = options.Log ?? DebugLog.Memory();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+
+        // Opening the window keeps this thread waiting on the window system; first runs happen meanwhile.
+        WindowOpeningWarmup.Start();
         Rl.InitWindow(options.ScreenWidth, options.ScreenHeight, options.Title);
         if (!Rl.IsWindowReady())
         {
@@ -53,7 +56,7 @@ public sealed class RaylibHost : IHost
             }
 
             Rl.SetTargetFPS(options.TargetFramesPerSecond);
-            (Engine, Graphics, _backend, Renderer, Input, Clipboard) = Build(options, Log);
+            (Engine, Graphics, _backend, Renderer, Input, Clipboard) = Build(options, Log, _clock);
         }
         catch
         {
@@ -169,6 +172,7 @@ public sealed class RaylibHost : IHost
         Engine.Shutdown();
         Graphics.PurgeTemporaries();
         Renderer.Close();
+        Input.Dispose();
         Graphics.Releases.Drain();
         Graphics.Releases.Closed = true;
         Rl.CloseWindow();
@@ -177,7 +181,7 @@ public sealed class RaylibHost : IHost
 
 
 
-    private static (Engine, GraphicsDevice, RaylibGraphicsBackend, RaylibUiRenderer, RaylibInput, RaylibClipboard) Build(RaylibHostOptions options, DebugLog log)
+    private static (Engine, GraphicsDevice, RaylibGraphicsBackend, RaylibUiRenderer, RaylibInput, RaylibClipboard) Build(RaylibHostOptions options, DebugLog log, IClock clock)
     {
         var engine = new Engine(new EngineOptions
         {
@@ -193,6 +197,7 @@ public sealed class RaylibHost : IHost
         var graphics = new GraphicsDevice(engine, releases => backend = new RaylibGraphicsBackend(releases, log), options.ShaderFolders);
         var renderer = new RaylibUiRenderer(backend!, Rl.GetScreenWidth(), Rl.GetScreenHeight()) { ClearColor = options.ClearColor };
         backend!.Window = renderer;
+        renderer.Clock = () => clock.Now;
         graphics.Screen = renderer;
         var input = new RaylibInput(options.Acceleration);
         var clipboard = new RaylibClipboard();
@@ -200,6 +205,7 @@ public sealed class RaylibHost : IHost
         var scene = new RaylibSceneRenderer(backend, renderer);
         engine.Services.Set<ISceneRenderer>(scene);
         renderer.Closing += scene.Close;
+        engine.Services.Set<IClock>(clock);
         engine.AddFrameHook(FramePhase.Input, () => input.NextFrame(engine.Time.DeltaTime));
         var drops = new FileDropQueue(engine.MainThread);
         engine.Services.Set<IFileDropSource>(drops);

@@ -11,7 +11,7 @@ namespace Easel.Platform.Backends.Raylib;
 /// window has no touches (GLFW reports none) and no sensor: acceleration lies flat, (0, 0, -1), unless a
 /// setting or Alt with the arrow keys tilts it.
 /// </summary>
-public sealed class RaylibInput : IInput
+public sealed class RaylibInput : IInput, IDisposable
 {
     /// <summary>How fast Alt with an arrow key tilts the device, in g per second.</summary>
     public const float TiltRate = 1f;
@@ -19,6 +19,10 @@ public sealed class RaylibInput : IInput
     private readonly StringBuilder _typed = new();
     private Vector2 _tilt;
     private bool _tilted;
+    private readonly X11ClickWatch? _clicks = X11ClickWatch.Open();
+    private long _rawReleases;
+    private long _seenReleases;
+    private bool _quickClick;
 
     public RaylibInput(Vector3 restingAcceleration)
     {
@@ -60,13 +64,50 @@ public sealed class RaylibInput : IInput
 
         inputString = _typed.ToString();
         Tilt((float)deltaTime);
+        FindQuickClick();
+    }
+
+    public void Dispose() => _clicks?.Dispose();
+
+    /// <summary>
+    /// A press and a release that both came between two frames leave the window library's state unchanged; the
+    /// raw button events still show the release. This frame then reports button 0 both down and up: a click.
+    /// </summary>
+    private void FindQuickClick()
+    {
+        _quickClick = false;
+        if (_clicks == null)
+        {
+            return;
+        }
+
+        _clicks.Poll();
+        _rawReleases += _clicks.Left.Releases;
+        if (Rl.IsMouseButtonReleased(MouseButton.Left))
+        {
+            _seenReleases++;
+        }
+
+        if (!Rl.IsCursorOnScreen())
+        {
+            // Releases over other windows or the window's frame were never ours to see.
+            _seenReleases = _rawReleases;
+            return;
+        }
+
+        _seenReleases = Math.Max(_seenReleases, _rawReleases - 1);
+        if (_rawReleases > _seenReleases && !Rl.IsMouseButtonDown(MouseButton.Left) && !Rl.IsMouseButtonPressed(MouseButton.Left))
+        {
+            _seenReleases++;
+            _quickClick = true;
+        }
     }
 
     public bool GetMouseButton(int button) => ToButton(button) is { } b && Rl.IsMouseButtonDown(b);
 
-    public bool GetMouseButtonDown(int button) => ToButton(button) is { } b && Rl.IsMouseButtonPressed(b);
+    public bool GetMouseButtonDown(int button) => (button == 0 && _quickClick) || (ToButton(button) is { } b && Rl.IsMouseButtonPressed(b));
 
-    public bool GetMouseButtonUp(int button) => ToButton(button) is { } b && Rl.IsMouseButtonReleased(b);
+    public bool GetMouseButtonUp(int button) => (button == 0 && _quickClick) || (ToButton(button) is { } b && Rl.IsMouseButtonReleased(b));
 
     public bool GetKey(Key key) => KeyMap.ToRaylib(key) is var k && k != KeyboardKey.Null && Rl.IsKeyDown(k);
 

@@ -18,6 +18,8 @@ public sealed class RaylibUiRenderer : IUiRenderer, IFrameCapture, IDrawStateOwn
     // Nothing drawn yet this frame: an opaque fill of the whole window can then be a clear, far cheaper under a software GL.
     private bool _blank;
     private (int X, int Y, int W, int H)? _scissor;
+    private double _uploadSeconds;
+    private bool _uploaded;
 
     internal RaylibUiRenderer(RaylibGraphicsBackend backend, int width, int height)
     {
@@ -35,6 +37,15 @@ public sealed class RaylibUiRenderer : IUiRenderer, IFrameCapture, IDrawStateOwn
     /// <summary>The frame being drawn, while a frame is drawn.</summary>
     internal GlTarget? FrameTarget => _inFrame ? _frame : null;
 
+    /// <summary>How long one frame may spend copying pictures to the GPU before the rest wait a frame.</summary>
+    public const double UploadBudgetSeconds = 0.008;
+
+    /// <summary>The clock that times uploads; without one every picture is copied when first drawn.</summary>
+    public Func<double>? Clock { get; set; }
+
+    /// <summary>Pictures left undrawn in the last frame because its upload budget was spent.</summary>
+    public int DeferredUploads { get; private set; }
+
     public void Resize(int width, int height)
     {
         Width = Math.Max(1, width);
@@ -50,6 +61,9 @@ public sealed class RaylibUiRenderer : IUiRenderer, IFrameCapture, IDrawStateOwn
         }
 
         _inFrame = true;
+        _uploadSeconds = 0;
+        _uploaded = false;
+        DeferredUploads = 0;
         _clips.Clear();
         RestoreDrawState();
         GlDraw.ClearColor(ClearColor);
@@ -90,7 +104,26 @@ public sealed class RaylibUiRenderer : IUiRenderer, IFrameCapture, IDrawStateOwn
     public void DrawTexture(Texture texture, Rect rect, Rect uv, Color tint)
     {
         ArgumentNullException.ThrowIfNull(texture);
+        double? started = null;
+        if (Clock != null && texture is Graphics.Texture2D picture && RaylibGraphicsBackend.NeedsUpload(picture))
+        {
+            // Many new pictures at once (a grid coming in) go up over a few frames, at least one a frame.
+            if (_uploaded && _uploadSeconds >= UploadBudgetSeconds)
+            {
+                DeferredUploads++;
+                return;
+            }
+
+            started = Clock();
+        }
+
         var id = _backend.TextureId(texture);
+        if (started is { } s)
+        {
+            _uploaded = true;
+            _uploadSeconds += Clock!() - s;
+        }
+
         if (id == 0)
         {
             return;

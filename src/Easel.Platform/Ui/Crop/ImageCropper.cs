@@ -2,6 +2,7 @@ using System.Numerics;
 using Easel.Platform.Graphics;
 using Easel.Platform.Input;
 using Easel.Platform.Runtime;
+using Easel.Platform.Ui.Events;
 
 namespace Easel.Platform.Ui.Crop;
 
@@ -11,7 +12,7 @@ namespace Easel.Platform.Ui.Crop;
 /// answers once: confirmed (button or Enter) with a new picture of the selected pixels, or cancelled
 /// (button or Escape). It never destroys the picture it was shown on.
 /// </summary>
-public sealed partial class ImageCropper : Component
+public sealed partial class ImageCropper : Component, ICancelHandler
 {
     public const string ObjectName = "ImageCropper";
     public const int SortingOrder = 200;
@@ -145,6 +146,18 @@ public sealed partial class ImageCropper : Component
 
     internal void StopAutoZoom() => _zoomTarget = null;
 
+    /// <summary>Escape leaves the open crop screen without a crop.</summary>
+    public bool OnCancel()
+    {
+        if (!IsOpen)
+        {
+            return false;
+        }
+
+        Cancel();
+        return true;
+    }
+
     protected override void Update()
     {
         if (!IsOpen)
@@ -154,12 +167,6 @@ public sealed partial class ImageCropper : Component
 
         if (Engine.Services.TryGet<IInput>() is { } input)
         {
-            if (input.GetKeyDown(Key.Escape))
-            {
-                Cancel();
-                return;
-            }
-
             if (input.GetKeyDown(Key.Enter))
             {
                 Confirm();

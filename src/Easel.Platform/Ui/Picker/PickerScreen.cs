@@ -1,6 +1,7 @@
 using Easel.Platform.Gallery;
 using Easel.Platform.Input;
 using Easel.Platform.Runtime;
+using Easel.Platform.Ui.Events;
 
 namespace Easel.Platform.Ui.Picker;
 
@@ -9,7 +10,7 @@ namespace Easel.Platform.Ui.Picker;
 /// pictures and sub-folders of a folder, walks into folders and back up (never above the gallery root unless
 /// a typed path leads elsewhere) and answers once: the chosen file's full path, or null when cancelled.
 /// </summary>
-public sealed partial class PickerScreen : Component
+public sealed partial class PickerScreen : Component, ICancelHandler
 {
     public const string ObjectName = "GalleryPicker";
     public const int SortingOrder = 100;
@@ -131,12 +132,16 @@ public sealed partial class PickerScreen : Component
         return true;
     }
 
-    protected override void Update()
+    /// <summary>Escape closes the open picker with no answer.</summary>
+    public bool OnCancel()
     {
-        if (IsOpen && Engine.Services.TryGet<IInput>() is { } input && input.GetKeyDown(Key.Escape) && !PathField.isFocused)
+        if (!IsOpen)
         {
-            Cancel();
+            return false;
         }
+
+        Cancel();
+        return true;
     }
 
     protected override void OnDestroy()

@@ -15,9 +15,24 @@ internal static class TextRasterizer
 
     public static Texture2D Rasterize(TextLayout layout, Texture2D? reuse)
     {
+        var pixels = Pixels(layout, out var w, out var h);
+        var texture = reuse ?? new Texture2D(w, h, TextureFormat.RGBA32, mipChain: false) { name = "label" };
+        if (texture.width != w || texture.height != h)
+        {
+            texture.Reinitialize(w, h);
+        }
+
+        texture.LoadRawTextureData(pixels);
+        texture.Apply(updateMipmaps: false);
+        return texture;
+    }
+
+    /// <summary>The block's pixels, straight alpha, bottom row first, without a picture to hold them.</summary>
+    public static byte[] Pixels(TextLayout layout, out int w, out int h)
+    {
         var pad = Padding(layout);
-        var w = Math.Clamp((int)MathF.Ceiling(layout.Width) + (2 * pad), 1, MaxSide);
-        var h = Math.Clamp((int)MathF.Ceiling(layout.Height) + (2 * pad), 1, MaxSide);
+        w = Math.Clamp((int)MathF.Ceiling(layout.Width) + (2 * pad), 1, MaxSide);
+        h = Math.Clamp((int)MathF.Ceiling(layout.Height) + (2 * pad), 1, MaxSide);
         using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         {
@@ -50,16 +65,7 @@ internal static class TextRasterizer
             }
         }
 
-        var pixels = ToStraightBottomFirst(bitmap, w, h);
-        var texture = reuse ?? new Texture2D(w, h, TextureFormat.RGBA32, mipChain: false) { name = "label" };
-        if (texture.width != w || texture.height != h)
-        {
-            texture.Reinitialize(w, h);
-        }
-
-        texture.LoadRawTextureData(pixels);
-        texture.Apply(updateMipmaps: false);
-        return texture;
+        return ToStraightBottomFirst(bitmap, w, h);
     }
 
     private static byte[] ToStraightBottomFirst(SKBitmap bitmap, int w, int h)

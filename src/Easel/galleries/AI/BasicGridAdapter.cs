@@ -109,9 +109,15 @@ public sealed partial class BasicGridAdapter : GridAdapter<GridParams, MyGridIte
         StartCoroutine(FetchMoreItemsFromDataSourceAndUpdate(Dic.Count));
     }
 
+    /// <summary>Items built in one frame; a longer history is built over several, so that no frame stalls.</summary>
+    public const int ItemsPerFrame = 4000;
+
+    private int _builds;
+
     /// <summary>Builds the history items 0.5 s later from the dictionary shown now, the last entry first.</summary>
     private IEnumerator FetchMoreItemsFromDataSourceAndUpdate(int count)
     {
+        var build = ++_builds;
         var source = Dic;
         var seeds = DicSeed;
         yield return new WaitForSeconds(BuildDelay);
@@ -119,20 +125,30 @@ public sealed partial class BasicGridAdapter : GridAdapter<GridParams, MyGridIte
         var keys = source.Keys.Where(k => !WaitsForItsPicture(k, waitingFrom)).ToArray();
         count = Math.Min(count, keys.Length);
         var items = new MyGridItemModel[count];
+        var folder = FolderAddress(Engine.PersistentDataPath);
         for (var i = 0; i < count; i++)
         {
+            if (i > 0 && i % ItemsPerFrame == 0)
+            {
+                yield return null;
+            }
+
             var k = keys[keys.Length - 1 - i];
             items[i] = new MyGridItemModel
             {
                 title = source[k],
                 seed = seeds.TryGetValue(k, out var s) ? s : string.Empty,
-                imageURL = FileAddress(HistoryPicture.PathFor(Engine.PersistentDataPath, k)),
+                imageURL = folder + Decimal(k) + HistoryPicture.Extension,
                 flexibleHeight = true,
                 id = k,
             };
         }
 
-        OnDataRetrieved(items);
+        // A view loaded while this one was still being built has the last word.
+        if (build == _builds)
+        {
+            OnDataRetrieved(items);
+        }
     }
 
     /// <summary>
@@ -147,6 +163,12 @@ public sealed partial class BasicGridAdapter : GridAdapter<GridParams, MyGridIte
     /// reads as a network share.
     /// </summary>
     public static string FileAddress(string path) => new Uri(Path.GetFullPath(path)).AbsoluteUri;
+
+    /// <summary>
+    /// The folder's address with a closing "/", to which a history picture's file name (digits and ".png", which
+    /// need no escaping) is added: the same address as <see cref="FileAddress"/>, without a URI per picture.
+    /// </summary>
+    public static string FolderAddress(string folder) => new Uri(Path.GetFullPath(folder).TrimEnd('/') + "/").AbsoluteUri;
 
     private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -33,6 +33,31 @@ public sealed class HeadlessInputTests : IDisposable
     }
 
     [Fact]
+    public void A_press_and_release_within_one_frame_is_a_click_on_the_button_under_the_pointer()
+    {
+        var clicks = 0;
+        _host.Engine.RegisterScreen("Click", scene =>
+        {
+            var root = scene.CreateObject("Canvas");
+            root.AddComponent<Easel.Platform.Ui.Canvas>();
+            Easel.Platform.Ui.UiFactory.Button(root, "B", "b", rt => Easel.Platform.Ui.UiFactory.PlaceTopLeft(rt, 0, 0, 1080, 1920)).onClick.AddListener(() => clicks++);
+        });
+        _host.Load("Click");
+        _host.Frame();
+        Input.SetMousePosition(new Vector2(100, 100));
+
+        Input.SetMouseButton(0, true);
+        Input.SetMouseButton(0, false);
+        _host.Frame();
+
+        Assert.True(Input.GetMouseButtonDown(0) && Input.GetMouseButtonUp(0) && !Input.GetMouseButton(0));
+        Assert.Equal(1, clicks);
+        _host.Frame();
+        Assert.False(Input.GetMouseButtonDown(0) || Input.GetMouseButtonUp(0));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Typed_text_and_wheel_last_one_frame()
     {
         Input.TypeText("héllo ");

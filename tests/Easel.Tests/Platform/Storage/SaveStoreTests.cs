@@ -122,12 +122,35 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_file_is_read_at_first_use_not_when_the_store_is_made()
+    {
+        var early = Open();
+        Open().Save("image_id", 7);
+
+        Assert.Equal(7, early.Load("image_id", 0));
+    }
+
+    [Fact]
+    public void A_store_read_ahead_on_a_worker_gives_the_same_values_and_takes_saves()
+    {
+        Open().Save("image_id", 7);
+        var store = Open();
+
+        store.StartReading();
+        var read = store.Load("image_id", 0);
+        store.Save("image_id", 8);
+
+        Assert.Equal(7, read);
+        Assert.Equal(8, Open().Load("image_id", 0));
+    }
+
+    [Fact]
     public void A_second_damaged_file_gets_a_name_of_its_own()
     {
         File.WriteAllText(Path.Combine(_folder.Path, "SaveStore.json"), "first");
-        Open();
+        Open().KeyExists("image_id");
         File.WriteAllText(Path.Combine(_folder.Path, "SaveStore.json"), "second");
-        Open();
+        Open().KeyExists("image_id");
 
         Assert.Equal("first", File.ReadAllText(Path.Combine(_folder.Path, "SaveStore.damaged-1.json")));
         Assert.Equal("second", File.ReadAllText(Path.Combine(_folder.Path, "SaveStore.damaged-2.json")));

@@ -1,0 +1,21 @@
+using Easel.Platform.Localization;
+using Easel.Platform.Net;
+using Easel.Platform.Runtime;
+using Easel.Platform.Ui.Typography;
+
+namespace Easel.Platform.Backends.Raylib;
+
+/// <summary>
+/// Work that the first screen would otherwise do for the first time, done on workers while opening the window
+/// keeps the main thread waiting: the fonts and the shaper, the CSV reader of the texts' translations (its
+/// first run alone takes some 30 ms) and the pool of web connections. Each is thrown away or shared as it is.
+/// </summary>
+internal static class WindowOpeningWarmup
+{
+    public static void Start()
+    {
+        _ = TextWarmup.Start();
+        _ = Task.Run(() => new Localizer(DebugLog.Memory()).ImportCsv("Key,Type,Desc,English [en]\nEasel,Text,,Easel"));
+        _ = Task.Run(() => HttpTransport.Shared);
+    }
+}
