@@ -92,7 +92,7 @@ public sealed class HeadlessHost : IDisposable
 
         Load(firstScreen);
         var end = exitAfterSeconds ?? double.PositiveInfinity;
-        while (!Engine.QuitRequested && _clock.Now + 1e-9 < end)
+        while (!Engine.QuitRequested && !FrameTime.Reached(_clock.Now, end))
         {
             Frame();
         }
