@@ -2,7 +2,7 @@ namespace Easel.Platform.Runtime;
 
 public sealed partial class Engine
 {
-    /// <summary>Raised by <see cref="UnloadUnusedAssets"/> after a collection, so pictures can free what was released.</summary>
+    /// <summary>Raised by <see cref="UnloadUnusedAssets"/>, so pictures can free what was released and the idle temporaries.</summary>
     public event Action? AssetsUnloading;
 
     internal void Guard(Component? owner, Action call)
@@ -47,14 +47,14 @@ public sealed partial class Engine
         return opener.Open(uri);
     }
 
-    /// <summary>Unloads what nothing references any more and collects garbage; done when the next frame starts.</summary>
-    public IYieldInstruction UnloadUnusedAssets()
+    /// <summary>
+    /// Frees what has already been released and starts a full collection in the background, so that pictures
+    /// nothing references any more are freed over the next frames; the frame is never stopped for it.
+    /// </summary>
+    public AssetUnload UnloadUnusedAssets()
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
         AssetsUnloading?.Invoke();
-        return new WaitUntil(() => true);
+        return AssetUnload.Start();
     }
 
     /// <summary>A delay in milliseconds of engine time whose continuation resumes on the main thread.</summary>
@@ -72,10 +72,10 @@ public sealed partial class Engine
             return;
         }
 
-        var now = Time.Time + 1e-9;
+        var now = Time.Time;
         foreach (var t in _timers.ToArray())
         {
-            if (t.At <= now)
+            if (FrameTime.Reached(now, t.At))
             {
                 _timers.Remove(t);
                 t.Completion.TrySetResult();
