@@ -18,7 +18,6 @@ public sealed class RaylibHost : IDisposable
     private static int s_windowOpen;
 
     private readonly RealClock _clock = new();
-    private readonly RaylibGraphicsBackend _backend;
     private bool _inFrame;
     private bool _disposed;
 
@@ -44,7 +43,7 @@ public sealed class RaylibHost : IDisposable
             Rl.SetExitKey(KeyboardKey.Null);
             Rl.SetWindowMinSize(135, 240);
             Rl.SetTargetFPS(options.TargetFramesPerSecond);
-            (Engine, Graphics, _backend, Renderer, Input, Clipboard) = Build(options, Log);
+            (Engine, Graphics, Renderer, Input, Clipboard) = Build(options, Log);
         }
         catch
         {
@@ -158,7 +157,7 @@ public sealed class RaylibHost : IDisposable
 
 
 
-    private static (Engine, GraphicsDevice, RaylibGraphicsBackend, RaylibUiRenderer, RaylibInput, RaylibClipboard) Build(RaylibHostOptions options, DebugLog log)
+    private static (Engine, GraphicsDevice, RaylibUiRenderer, RaylibInput, RaylibClipboard) Build(RaylibHostOptions options, DebugLog log)
     {
         var engine = new Engine(new EngineOptions
         {
@@ -187,6 +186,6 @@ public sealed class RaylibHost : IDisposable
         engine.Services.Set<IFileDropSource>(drops);
         var dropPoller = new RaylibFileDrops(drops);
         engine.AddFrameHook(FramePhase.Input, dropPoller.Poll);
-        return (engine, graphics, backend, renderer, input, clipboard);
+        return (engine, graphics, renderer, input, clipboard);
     }
 }
