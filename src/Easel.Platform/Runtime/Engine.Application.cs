@@ -57,6 +57,13 @@ public sealed partial class Engine
         return AssetUnload.Start();
     }
 
+    /// <summary>
+    /// Lets a call from outside the frame loop (a test, a driver) run as if in a frame: the main-thread context
+    /// is current until the scope is disposed, so that what the call starts (requests, awaits) reports back to
+    /// the frame loop.
+    /// </summary>
+    public MainThreadScope AsMainThread() => new(MainThread);
+
     /// <summary>A delay in milliseconds of engine time whose continuation resumes on the main thread.</summary>
     public Task Delay(int milliseconds)
     {

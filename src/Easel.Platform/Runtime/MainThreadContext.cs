@@ -4,7 +4,7 @@ namespace Easel.Platform.Runtime;
 /// The main thread's synchronisation context: continuations posted from any thread run at one point of the
 /// frame, in the order they were posted.
 /// </summary>
-public sealed class MainThreadContext : SynchronizationContext
+public sealed partial class MainThreadContext : SynchronizationContext
 {
     private readonly Lock _gate = new();
     private Queue<(SendOrPostCallback Callback, object? State)> _queue = new();
@@ -31,6 +31,8 @@ public sealed class MainThreadContext : SynchronizationContext
         {
             _queue.Enqueue((d, state));
         }
+
+        Signal();
     }
 
     public override void Send(SendOrPostCallback d, object? state)

@@ -7,6 +7,7 @@ using Easel.Platform.Storage;
 using Easel.Platform.Ui;
 using Easel.Screens;
 using Easel.Startup;
+using Easel.Tests.Automation;
 
 namespace Easel.Tests.Horde;
 
@@ -16,6 +17,7 @@ internal sealed class ScreenBed : IAsyncDisposable
     private ScreenBed(FakeServices fakes, string screen)
     {
         Fakes = fakes;
+        fakes.Journal.Added += _ => Host.WakeUp();
         GalleryFolder = Directory.CreateTempSubdirectory("easel-gallery-").FullName;
         App = new EaselApp(Host.Engine, new EaselSettings
         {
@@ -29,6 +31,7 @@ internal sealed class ScreenBed : IAsyncDisposable
         Host.Load(screen);
         Host.Frame();
         Ui = new UiDriver(Host.Engine);
+        Steps = new TestSteps(Host);
     }
 
     public FakeServices Fakes { get; }
@@ -38,6 +41,8 @@ internal sealed class ScreenBed : IAsyncDisposable
     public EaselApp App { get; }
 
     public UiDriver Ui { get; }
+
+    public TestSteps Steps { get; }
 
     public string GalleryFolder { get; }
 
@@ -51,8 +56,6 @@ internal sealed class ScreenBed : IAsyncDisposable
         where T : class => Ui.Require(path).GetComponent<T>()!;
 
     public bool IsShown(string name) => Host.Engine.Find(name) != null;
-
-    public bool RunUntil(Func<bool> condition) => HordePolling.RunUntil(Host, condition);
 
     public JournalEntry? Submission => Fakes.Journal.Entries.FirstOrDefault(e => e.Path == "/api/v2/generate/async");
 
