@@ -48,8 +48,8 @@ public sealed partial class Engine
     }
 
     /// <summary>
-    /// Frees what has already been released and starts a full collection in the background, so that pictures
-    /// nothing references any more are freed over the next frames; the frame is never stopped for it.
+    /// Frees what has already been released and collects what nothing references any more without a blocking
+    /// full collection (see <see cref="AssetUnload"/>), so that such pictures are freed over the next frames.
     /// </summary>
     public AssetUnload UnloadUnusedAssets()
     {

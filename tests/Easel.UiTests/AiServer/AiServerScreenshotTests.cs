@@ -36,7 +36,8 @@ public sealed class AiServerScreenshotTests
         window.Ui.Click("Submit");
         Assert.True(window.FramesUntil(() => File.Exists(Path.Combine(window.DataPath, "0.png"))));
         Assert.True(window.FramesUntil(() => window.Ui.Find("Loading") == null));
-        var path = window.Screenshot("AiServer-result");
+        // The fake server paints a new random picture for every run.
+        var path = window.Screenshot("AiServer-result", window.Ui.Require("Result"));
         AssertShowsPicture(path, 270, 300);
         var prediction = fakes.Journal.Entries.Single(e => e.Path == "/predictions");
         Assert.Equal("a lighthouse on a cliff at dusk, oil painting", prediction.Json()!["input"]!["prompt"]!.GetValue<string>());
