@@ -1,13 +1,5 @@
 namespace Easel.Platform.WebP;
 
-/// <summary>Where a frame goes on the canvas and how it meets what is there, as the file's frame header says.</summary>
-internal readonly record struct FramePlacement(int X, int Y, int Width, int Height, bool HasAlpha, bool Blend, bool DisposeToBackground)
-{
-    public bool Covers(int canvasWidth, int canvasHeight) => Width == canvasWidth && Height == canvasHeight;
-
-    public bool Contains(int x, int y) => x >= X && x < X + Width && y >= Y && y < Y + Height;
-}
-
 /// <summary>
 /// An animation's canvas, composed frame by frame by the container's rules, in the same integer arithmetic as
 /// libwebp's own animation decoder so that the pictures are the same to the byte. A frame that starts afresh
