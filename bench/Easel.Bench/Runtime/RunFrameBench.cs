@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
+using Easel.Bench.Ui;
 using Easel.Platform.Backends.Headless;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
-using Easel.Bench.Ui;
 
 namespace Easel.Bench.Runtime;
 
