@@ -13,7 +13,7 @@ mkdir -p "$results"
 
 status=0
 dotnet test tests/Easel.Tests -c Release --no-build --logger "trx;LogFileName=unit.trx" --results-directory "$results" || status=1
-xvfb-run -a -s "-screen 0 2560x1440x24" \
+LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 2560x1440x24" \
   dotnet test tests/Easel.UiTests -c Release --no-build --logger "trx;LogFileName=ui.trx" --results-directory "$results" || status=1
 
 passed=0

@@ -1,5 +1,6 @@
 using Easel.Platform.Automation;
 using Easel.Platform.Backends.Raylib;
+using Easel.Platform.Runtime;
 using Easel.Platform.Storage;
 using Easel.Startup;
 
@@ -34,20 +35,6 @@ internal sealed class AppWindow : IDisposable
 
     public SaveStore Store => Host.Engine.Services.Get<SaveStore>();
 
-    /// <summary>Where screenshots go for a person to look at: artifacts/screenshots at the repository root.</summary>
-    public static string ScreenshotPath(string name)
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Easel.slnx")))
-        {
-            dir = dir.Parent;
-        }
-
-        var folder = Path.Combine(dir?.FullName ?? Path.GetTempPath(), "artifacts", "screenshots");
-        Directory.CreateDirectory(folder);
-        return Path.Combine(folder, name + ".png");
-    }
-
     /// <summary>The centre of an object in window pixels from the top left, for reading a screenshot there.</summary>
     public (int X, int YFromTop) CentreOf(string path)
     {
@@ -72,11 +59,23 @@ internal sealed class AppWindow : IDisposable
         return condition();
     }
 
-    public string Screenshot(string name)
+    /// <summary>
+    /// Saves the window under artifacts/screenshots and compares it with the screen's reference picture, leaving
+    /// out the objects whose content changes from run to run. A mismatch is looked at once more a few frames
+    /// later: under Xvfb a capture now and then comes back blank.
+    /// </summary>
+    public string Screenshot(string name, params GameObject[] changing)
     {
         Host.RunFrames(3);
-        var path = ScreenshotPath(name);
+        var path = ScreenReferences.CapturePath(name);
         Assert.True(Host.TakeScreenshot(path));
+        if (!ScreenReferences.Matches(name, path, changing, out _))
+        {
+            Host.RunFrames(3);
+            Assert.True(Host.TakeScreenshot(path));
+            ScreenReferences.Match(name, path, changing);
+        }
+
         return path;
     }
 

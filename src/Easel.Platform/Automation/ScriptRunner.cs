@@ -184,7 +184,7 @@ public sealed class ScriptRunner
             _waitUntil = now + seconds;
         }
 
-        return now >= _waitUntil - 1e-9;
+        return FrameTime.Reached(now, _waitUntil);
     }
 
     private bool Until(string path, double seconds)
@@ -200,7 +200,7 @@ public sealed class ScriptRunner
             return true;
         }
 
-        if (now >= _waitUntil - 1e-9)
+        if (FrameTime.Reached(now, _waitUntil))
         {
             throw new AutomationException($"'{path}' did not become active within {seconds.ToString(CultureInfo.InvariantCulture)} s");
         }

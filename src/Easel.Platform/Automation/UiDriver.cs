@@ -9,7 +9,7 @@ namespace Easel.Platform.Automation;
 /// <summary>
 /// Works the widgets the way a person would, but at the widget rather than at a pixel: finds an object by its
 /// path (names joined by "/"; a bare name finds the first active object of that name) and presses, drags,
-/// scrolls and types on it through the same pointer and keyboard routing real input takes.
+/// scrolls and types on it through the same pointer and keyboard routing real input takes, as if in a frame.
 /// </summary>
 public sealed class UiDriver(Engine engine)
 {
@@ -24,6 +24,7 @@ public sealed class UiDriver(Engine engine)
 
     public void Click(string path)
     {
+        using var inFrame = Engine.AsMainThread();
         var target = Require(path);
         CheckTakesInput(target, path);
         var handler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(target) ?? ExecuteEvents.GetEventHandler<IPointerDownHandler>(target);
@@ -46,6 +47,7 @@ public sealed class UiDriver(Engine engine)
     /// <summary>Presses on the object, moves by (dx, dy) canvas units in steps, and releases.</summary>
     public void Drag(string path, float dx, float dy)
     {
+        using var inFrame = Engine.AsMainThread();
         var target = Require(path);
         CheckTakesInput(target, path);
         var start = Center(target);
@@ -91,6 +93,7 @@ public sealed class UiDriver(Engine engine)
     /// <summary>Turns the mouse wheel over the object by <paramref name="dy"/> notches: positive toward the start of a list, negative toward its end.</summary>
     public void Scroll(string path, float dy)
     {
+        using var inFrame = Engine.AsMainThread();
         var target = Require(path);
         CheckTakesInput(target, path);
         if (ExecuteEvents.GetEventHandler<IScrollHandler>(target) == null)
@@ -105,6 +108,7 @@ public sealed class UiDriver(Engine engine)
     /// <summary>Focuses the text field at (or under) the object and types the text into it.</summary>
     public void Type(string path, string text)
     {
+        using var inFrame = Engine.AsMainThread();
         var target = Require(path);
         var field = target.GetComponentInChildren<InputField>() ?? throw new AutomationException($"'{path}' has no text field");
         if (!field.IsInteractable())
@@ -119,6 +123,7 @@ public sealed class UiDriver(Engine engine)
     /// <summary>Presses a key, e.g. "Enter", "ctrl+v" or "shift+Left", on the focused widget.</summary>
     public void Key(string name)
     {
+        using var inFrame = Engine.AsMainThread();
         var mods = KeyModifiers.None;
         var parts = name.Split('+', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         foreach (var m in parts[..^1])

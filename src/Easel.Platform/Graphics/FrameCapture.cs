@@ -1,3 +1,5 @@
+using Easel.Platform.Storage;
+
 namespace Easel.Platform.Graphics;
 
 /// <summary>Pixels of a frame, RGBA bottom row first.</summary>
@@ -14,5 +16,9 @@ public sealed record FrameCapture(int Width, int Height, byte[] RgbaBottomFirst)
     public byte[] EncodePng() => PictureCodec.EncodePng(RgbaBottomFirst, Width, Height);
 
     /// <summary>Writes the frame as PNG, whole: a crash mid-write never leaves a half file under the name.</summary>
-    public void SavePng(string path) => AtomicFile.WriteAllBytes(path, EncodePng());
+    public void SavePng(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        AtomicFile.WriteAllBytes(path, EncodePng());
+    }
 }

@@ -40,7 +40,7 @@ public sealed partial class HTTPRequest
             response = null;
         }
 
-        target.Post(() => Complete(end, response, error));
+        target.Finish(() => Complete(end, response, error));
     }
 
     private void OnTimeLimit()

@@ -120,7 +120,7 @@ public sealed partial class HTTPRequest : IYieldInstruction
         var target = CallbackTarget.Capture();
         if (Volatile.Read(ref _end) == (int)HTTPRequestStates.Aborted)
         {
-            target.Post(() => Complete(HTTPRequestStates.Aborted, null, null));
+            target.Finish(() => Complete(HTTPRequestStates.Aborted, null, null));
             return this;
         }
 

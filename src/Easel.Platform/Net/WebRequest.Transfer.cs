@@ -23,7 +23,7 @@ public sealed partial class WebRequest
             reply = Reply.Failed(e);
         }
 
-        target.Post(() => Complete(reply));
+        target.Finish(() => Complete(reply));
     }
 
     private static async Task<Reply> FetchAsync(Outgoing outgoing, HttpTransport shared, CancellationToken token)

@@ -2,7 +2,7 @@ namespace Easel.Platform.Runtime;
 
 public sealed partial class Engine
 {
-    /// <summary>Raised by <see cref="UnloadUnusedAssets"/> after a collection, so pictures can free what was released.</summary>
+    /// <summary>Raised by <see cref="UnloadUnusedAssets"/>, so pictures can free what was released and the idle temporaries.</summary>
     public event Action? AssetsUnloading;
 
     internal void Guard(Component? owner, Action call)
@@ -68,15 +68,22 @@ public sealed partial class Engine
         return opener.Open(uri);
     }
 
-    /// <summary>Unloads what nothing references any more and collects garbage; done when the next frame starts.</summary>
-    public IYieldInstruction UnloadUnusedAssets()
+    /// <summary>
+    /// Frees what has already been released and collects what nothing references any more without a blocking
+    /// full collection (see <see cref="AssetUnload"/>), so that such pictures are freed over the next frames.
+    /// </summary>
+    public AssetUnload UnloadUnusedAssets()
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
         AssetsUnloading?.Invoke();
-        return new WaitUntil(() => true);
+        return AssetUnload.Start();
     }
+
+    /// <summary>
+    /// Lets a call from outside the frame loop (a test, a driver) run as if in a frame: the main-thread context
+    /// is current until the scope is disposed, so that what the call starts (requests, awaits) reports back to
+    /// the frame loop.
+    /// </summary>
+    public MainThreadScope AsMainThread() => new(MainThread);
 
     /// <summary>A delay in milliseconds of engine time whose continuation resumes on the main thread.</summary>
     public Task Delay(int milliseconds)
@@ -93,10 +100,10 @@ public sealed partial class Engine
             return;
         }
 
-        var now = Time.Time + 1e-9;
+        var now = Time.Time;
         foreach (var t in _timers.ToArray())
         {
-            if (t.At <= now)
+            if (FrameTime.Reached(now, t.At))
             {
                 _timers.Remove(t);
                 t.Completion.TrySetResult();

@@ -86,16 +86,7 @@ public sealed partial class Engine
         }
     }
 
-    private void ForEachEnabled(Action<Component> call)
-    {
-        foreach (var c in _components.ToArray())
-        {
-            if (c.IsEnabledNow && c.IsStarted && !c.IsDestroyed)
-            {
-                Guard(c, () => call(c));
-            }
-        }
-    }
+    private void ForEachEnabled(Action<Component> call) => _components.ForEachRunning(this, call);
 
     private void RunFixedSteps(double now)
     {
@@ -104,7 +95,7 @@ public sealed partial class Engine
             Time.FixedTime = now - MaxCatchUp;
         }
 
-        while (Time.FixedTime + FrameTime.FixedDeltaTime <= now + 1e-9)
+        while (FrameTime.Reached(now, Time.FixedTime + FrameTime.FixedDeltaTime))
         {
             Time.FixedTime += FrameTime.FixedDeltaTime;
             Time.FixedStepCount++;

@@ -8,7 +8,7 @@ namespace Easel.Platform.Runtime;
 /// </summary>
 public sealed partial class Engine
 {
-    private readonly List<Component> _components = [];
+    private readonly ComponentList _components = new();
     private readonly List<Component> _pendingStart = [];
     private readonly List<GameObject> _pendingDestroyObjects = [];
     private readonly List<Component> _pendingDestroyComponents = [];

@@ -5,6 +5,15 @@ public sealed class FrameTime
 {
     public const double FixedDeltaTime = 0.02;
 
+    /// <summary>
+    /// How far apart two engine times may be and still count as the same moment: frame times are sums of
+    /// fractions like 1/60 s, which seldom land exactly on a due time written in decimal seconds.
+    /// </summary>
+    public const double Tolerance = 1e-9;
+
+    /// <summary>Whether the moment <paramref name="due"/> has come by <paramref name="now"/>, within <see cref="Tolerance"/>.</summary>
+    public static bool Reached(double now, double due) => now + Tolerance >= due;
+
     /// <summary>Time at the start of the current frame, in seconds.</summary>
     public double Time { get; internal set; }
 

@@ -29,10 +29,10 @@ public sealed class InvokeScheduler
 
     internal void Step()
     {
-        var now = _engine.Time.Time + 1e-9;
+        var now = _engine.Time.Time;
         foreach (var call in _calls.ToArray())
         {
-            if (call.IsCancelled || call.At > now)
+            if (call.IsCancelled || !FrameTime.Reached(now, call.At))
             {
                 continue;
             }

@@ -5,7 +5,7 @@ namespace Easel.Platform.Runtime;
 /// frame, in the order they were posted. A callback that throws is handed to the failure handler and the
 /// queue goes on; without a handler the failure propagates after the callbacks behind it are put back.
 /// </summary>
-public sealed class MainThreadContext : SynchronizationContext
+public sealed partial class MainThreadContext : SynchronizationContext
 {
     private readonly Lock _gate = new();
     private readonly Action<Exception>? _onFailure;
@@ -35,6 +35,8 @@ public sealed class MainThreadContext : SynchronizationContext
         {
             _queue.Enqueue((d, state));
         }
+
+        Signal();
     }
 
     public override void Send(SendOrPostCallback d, object? state)

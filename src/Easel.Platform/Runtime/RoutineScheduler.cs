@@ -67,7 +67,7 @@ public sealed class RoutineScheduler
             WaitForEndOfFrame => endOfFrame && frame >= r.ResumeAfterFrame,
             _ when endOfFrame => false,
             null => frame > r.ResumeAfterFrame,
-            WaitForSeconds => _engine.Time.Time + 1e-9 >= r.ResumeAt,
+            WaitForSeconds => FrameTime.Reached(_engine.Time.Time, r.ResumeAt),
             IYieldInstruction y => !y.KeepWaiting,
             Task t => t.IsCompleted,
             _ => frame > r.ResumeAfterFrame,

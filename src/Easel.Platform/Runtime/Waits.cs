@@ -16,9 +16,3 @@ public sealed class WaitUntil(Func<bool> condition) : IYieldInstruction
 {
     public bool KeepWaiting => !condition();
 }
-
-/// <summary>Resume in the first frame in which the condition no longer holds.</summary>
-public sealed class WaitWhile(Func<bool> condition) : IYieldInstruction
-{
-    public bool KeepWaiting => condition();
-}

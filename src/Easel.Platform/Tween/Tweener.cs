@@ -1,3 +1,5 @@
+using Easel.Platform.Runtime;
+
 namespace Easel.Platform.Tween;
 
 /// <summary>
@@ -95,14 +97,14 @@ public abstract class Tweener
         }
 
         var elapsed = now - StartTime - Delay;
-        if (elapsed < -1e-9)
+        if (!FrameTime.Reached(elapsed, 0))
         {
             return;
         }
 
         BeginOnce();
         var t = Duration <= 0 ? 1f : (float)Math.Clamp(elapsed / Duration, 0, 1);
-        if (elapsed >= Duration - 1e-9)
+        if (FrameTime.Reached(elapsed, Duration))
         {
             t = 1f;
         }

@@ -3,40 +3,41 @@ using Easel.Platform.WebP.Native;
 namespace Easel.Platform.WebP;
 
 /// <summary>
-/// libwebp's animation decoder over a copy of a WebP file (animated or still): canvas-sized RGBA frames, one
-/// after the other. Calls are serialised; the native decoder is released by <see cref="Dispose"/> (or, as a
-/// last resort, by the finaliser).
+/// An animation decoder over a copy of a WebP file (animated or still): canvas-sized RGBA frames, one after the
+/// other. libwebp's demuxer finds the frames, each is decoded through libwebp's public decoder configuration
+/// (which is where pointwise upsampling is set) and <see cref="AnimationCanvas"/> composes them. Calls are
+/// serialised; the native demuxer is released by <see cref="Dispose"/> (or, as a last resort, by the finaliser).
 /// </summary>
 public sealed unsafe class WebPAnimationDecoder : IDisposable
 {
-    private readonly AnimDecoderHandle _handle;
+    private readonly DemuxHandle _handle;
     private readonly Lock _gate = new();
+    private readonly AnimationCanvas _canvas;
+    private int _next = 1;
+    private int _timestamp;
 
     public WebPAnimationDecoder(ReadOnlySpan<byte> file, WebPAnimationOptions? options = null)
     {
         Options = options ?? WebPAnimationOptions.Default;
+        _ = WebPLibrary.DecoderVersion;
         _ = WebPLibrary.DemuxVersion;
         WebPPixelLimit.Check(file);
-        _handle = AnimDecoderHandle.Create(file, Options.UseThreads);
+        _handle = DemuxHandle.Create(file);
         try
         {
-            var decoder = _handle.DangerousGetHandle();
-            WebPAnimInfo info = default;
-            if (LibWebP.WebPAnimDecoderGetInfo(decoder, &info) == 0)
+            var demuxer = _handle.DangerousGetHandle();
+            CanvasWidth = checked((int)LibWebP.WebPDemuxGetI(demuxer, WebPFormatFeature.CanvasWidth));
+            CanvasHeight = checked((int)LibWebP.WebPDemuxGetI(demuxer, WebPFormatFeature.CanvasHeight));
+            FrameCount = checked((int)LibWebP.WebPDemuxGetI(demuxer, WebPFormatFeature.FrameCount));
+            LoopCount = checked((int)LibWebP.WebPDemuxGetI(demuxer, WebPFormatFeature.LoopCount));
+            BackgroundColor = LibWebP.WebPDemuxGetI(demuxer, WebPFormatFeature.BackgroundColor);
+            FrameBytes = Rows.ByteCount(CanvasWidth, CanvasHeight);
+            if (CanvasWidth <= 0 || CanvasHeight <= 0 || FrameCount <= 0)
             {
-                throw new WebPException("libwebp gave no information on the animation.");
+                throw new WebPException($"libwebp found no frames on a {CanvasWidth} x {CanvasHeight} canvas.");
             }
 
-            CanvasWidth = checked((int)info.CanvasWidth);
-            CanvasHeight = checked((int)info.CanvasHeight);
-            FrameCount = checked((int)info.FrameCount);
-            LoopCount = checked((int)info.LoopCount);
-            BackgroundColor = info.Bgcolor;
-            FrameBytes = Rows.ByteCount(CanvasWidth, CanvasHeight);
-            if (Options.NoFancyUpsampling)
-            {
-                AnimDecoderInternals.FindConfig(decoder, info, Options.UseThreads)->Options.NoFancyUpsampling = 1;
-            }
+            _canvas = new AnimationCanvas(CanvasWidth, CanvasHeight);
         }
         catch (OverflowException e)
         {
@@ -75,10 +76,10 @@ public sealed unsafe class WebPAnimationDecoder : IDisposable
         {
             lock (_gate)
             {
-                var decoder = Acquire();
+                Acquire();
                 try
                 {
-                    return LibWebP.WebPAnimDecoderHasMoreFrames(decoder) != 0;
+                    return _next <= FrameCount;
                 }
                 finally
                 {
@@ -110,23 +111,19 @@ public sealed unsafe class WebPAnimationDecoder : IDisposable
 
         lock (_gate)
         {
-            var decoder = Acquire();
+            var demuxer = Acquire();
             try
             {
-                if (LibWebP.WebPAnimDecoderHasMoreFrames(decoder) == 0)
+                if (_next > FrameCount)
                 {
                     throw new InvalidOperationException("The animation has no more frames; reset the decoder first.");
                 }
 
-                byte* canvas;
-                int timestamp;
-                if (LibWebP.WebPAnimDecoderGetNext(decoder, &canvas, &timestamp) == 0 || canvas == null)
-                {
-                    throw new WebPException("A frame of the animation could not be decoded.");
-                }
-
-                CopyOut(new ReadOnlySpan<byte>(canvas, FrameBytes), destination);
-                return timestamp;
+                var duration = DecodeFrame(demuxer, _next);
+                _next++;
+                _timestamp += duration;
+                CopyOut(_canvas.Pixels, destination);
+                return _timestamp;
             }
             finally
             {
@@ -140,10 +137,12 @@ public sealed unsafe class WebPAnimationDecoder : IDisposable
     {
         lock (_gate)
         {
-            var decoder = Acquire();
+            Acquire();
             try
             {
-                LibWebP.WebPAnimDecoderReset(decoder);
+                _next = 1;
+                _timestamp = 0;
+                _canvas.Reset();
             }
             finally
             {
@@ -153,6 +152,62 @@ public sealed unsafe class WebPAnimationDecoder : IDisposable
     }
 
     public void Dispose() => _handle.Dispose();
+
+    /// <summary>Decodes frame <paramref name="number"/> onto the canvas and returns its duration.</summary>
+    private int DecodeFrame(nint demuxer, int number)
+    {
+        WebPIterator frame;
+        if (LibWebP.WebPDemuxGetFrame(demuxer, number, &frame) == 0)
+        {
+            throw new WebPException($"Frame {number} of the animation could not be found.");
+        }
+
+        try
+        {
+            var placement = new FramePlacement(
+                frame.XOffset,
+                frame.YOffset,
+                frame.Width,
+                frame.Height,
+                frame.HasAlpha != 0,
+                frame.BlendMethod == WebPMuxAnimBlend.Blend,
+                frame.DisposeMethod == WebPMuxAnimDispose.Background);
+            var key = _canvas.Begin(placement);
+            DecodeInto(frame, placement);
+            _canvas.End(placement, key);
+            return frame.Duration;
+        }
+        finally
+        {
+            LibWebP.WebPDemuxReleaseIterator(&frame);
+        }
+    }
+
+    private void DecodeInto(in WebPIterator frame, in FramePlacement placement)
+    {
+        WebPDecoderConfig config;
+        if (LibWebP.WebPInitDecoderConfig(&config) == 0)
+        {
+            throw new WebPException("libwebp refused the decoder configuration (ABI version mismatch).");
+        }
+
+        var stride = _canvas.Stride;
+        fixed (byte* canvas = _canvas.Pixels)
+        {
+            config.Output.Colorspace = WebPCspMode.Rgba;
+            config.Output.IsExternalMemory = 1;
+            config.Output.U.Rgba.Rgba = canvas + ((long)placement.Y * stride) + (4L * placement.X);
+            config.Output.U.Rgba.Stride = stride;
+            config.Output.U.Rgba.Size = (nuint)((long)stride * placement.Height);
+            config.Options.UseThreads = Options.UseThreads ? 1 : 0;
+            config.Options.NoFancyUpsampling = Options.NoFancyUpsampling ? 1 : 0;
+            var status = LibWebP.WebPDecode(frame.Fragment.Bytes, frame.Fragment.Size, &config);
+            if (status != Vp8StatusCode.Ok)
+            {
+                throw new WebPException($"Frame {frame.FrameNum} of the animation could not be decoded", (WebPStatus)status);
+            }
+        }
+    }
 
     private void CopyOut(ReadOnlySpan<byte> canvas, Span<byte> destination)
     {

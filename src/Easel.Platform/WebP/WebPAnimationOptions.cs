@@ -11,10 +11,7 @@ public sealed record WebPAnimationOptions
     /// </summary>
     public bool Flip { get; init; }
 
-    /// <summary>
-    /// Lossy frames use libwebp's faster pointwise chroma upsampling. This is set in the decoder's internal
-    /// configuration, so creating a decoder with it raises when the loaded libwebp's layout is not the known one.
-    /// </summary>
+    /// <summary>Lossy frames use libwebp's faster pointwise chroma upsampling.</summary>
     public bool NoFancyUpsampling { get; init; }
 
     /// <summary>libwebp decodes each frame on an extra thread as well.</summary>

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Text.RegularExpressions;
 using Easel.Common;
 using Easel.Platform.Net;
+using Easel.Platform.Patterns;
 using Easel.Platform.Runtime;
 using Easel.Platform.Storage;
 using Easel.Platform.Ui;
@@ -19,8 +19,7 @@ public sealed class checkUpdateScript : Component
     public const string LastCheckKey = "lastUpdateCheckDateTime";
     public const string NeverChecked = "2016-10-10";
 
-    // The store page is outside text: a pattern on it must not be able to hold the frame loop.
-    private static readonly Regex VersionPattern = new("softwareVersion\">(.*?)</div>", RegexOptions.CultureInvariant, TimeSpan.FromSeconds(1));
+    private TextPattern? _versionPattern;
 
     public static string currentVersion { get; private set; } = string.Empty;
 
@@ -183,19 +182,9 @@ public sealed class checkUpdateScript : Component
 
     private DateTime LocalNow() => Clock.GetLocalNow().DateTime;
 
-    private string? FindVersion(string page)
-    {
-        try
-        {
-            var match = VersionPattern.Match(page);
-            return match.Success ? match.Groups[1].Value : null;
-        }
-        catch (RegexMatchTimeoutException)
-        {
-            Debug.LogWarning("Update check: the store page took too long to search for a version.");
-            return null;
-        }
-    }
+    // The store page is outside text: a pattern on it must not be able to hold the frame loop.
+    private string? FindVersion(string page) =>
+        (_versionPattern ??= new TextPattern("softwareVersion\">(.*?)</div>", Debug)).FirstGroup(page);
 
     private static GameObject? Descendant(GameObject? root, string name) =>
         root?.SelfAndDescendants().FirstOrDefault(o => o != root && o.Name == name && !o.IsDestroyed);

@@ -93,12 +93,8 @@ public sealed class LoadImageBase64 : Component
 
     public void SaveImageToGallery() => StartCoroutine(TakeScreenshotAndSave());
 
-    /// <summary>Reclaims pictures and assets that nothing references, then collects garbage.</summary>
-    public void Removed()
-    {
-        Engine.UnloadUnusedAssets();
-        GC.Collect();
-    }
+    /// <summary>Reclaims pictures and assets that nothing references.</summary>
+    public void Removed() => Engine.UnloadUnusedAssets();
 
     private RawImage BeginWebp()
     {

@@ -6,6 +6,7 @@ using Easel.Platform.Backends.Headless;
 using Easel.Platform.Runtime;
 using Easel.Platform.Storage;
 using Easel.Platform.Ui;
+using Easel.Tests.Platform.Automation;
 
 namespace Easel.Tests.AiServerGeneration;
 
@@ -18,6 +19,8 @@ internal sealed class AiJobBed : IAsyncDisposable
     private AiJobBed(FakeServices fakes)
     {
         Fakes = fakes;
+        Steps = new TestSteps(Host);
+        fakes.Journal.Added += _ => Host.WakeUp();
         Store = new SaveStore(Host.DataPath, Host.Log);
         Host.Engine.Services.Set(Store);
         Host.Engine.RegisterScreen("AiJob", scene =>
@@ -60,6 +63,8 @@ internal sealed class AiJobBed : IAsyncDisposable
 
     public HeadlessHost Host { get; } = new();
 
+    public TestSteps Steps { get; }
+
     public SaveStore Store { get; }
 
     public GameObject Root { get; private set; } = null!;
@@ -93,27 +98,9 @@ internal sealed class AiJobBed : IAsyncDisposable
 
     public void Submit(string prompt)
     {
+        using var inFrame = Host.Engine.AsMainThread();
         Prompt.SetTextWithoutNotify(prompt);
         Client.Send_run_commend();
-    }
-
-    /// <summary>Runs frames on a still clock until the condition holds, waiting for replies.</summary>
-    public bool Settle(Func<bool> condition) => Host.WaitUntil(condition);
-
-    /// <summary>Moves the clock, frame by frame and waiting for replies between frames, until the condition holds.</summary>
-    public bool RunUntil(Func<bool> condition, double maxSeconds = 10)
-    {
-        for (var waited = 0.0; waited <= maxSeconds; waited += 0.1)
-        {
-            if (Host.WaitUntil(condition, realSeconds: 0.2))
-            {
-                return true;
-            }
-
-            Host.Advance(0.1);
-        }
-
-        return condition();
     }
 
     public async ValueTask DisposeAsync()

@@ -17,12 +17,16 @@ public class AiServerScreenTests
         bed.Ui.Click("Submit");
         Assert.True(bed.IsShown("Loading"));
 
-        Assert.True(bed.Host.AdvanceUntil(() => bed.Host.WaitUntil(() => bed.IsShown("Notice"), 0.05), 5));
-        Assert.Contains("could not paint", bed.Text("NoticeText"), StringComparison.Ordinal);
-        Assert.False(bed.IsShown("Loading"));
-        bed.Ui.Click("NoticeOk");
-        bed.Host.RunFrames(2);
-        Assert.False(bed.IsShown("Notice"));
+        bed.Steps
+            .Until("a notice is shown", () => bed.IsShown("Notice"), 5)
+            .Check("it says the picture could not be painted", () => Assert.Contains("could not paint", bed.Text("NoticeText"), StringComparison.Ordinal))
+            .Check("the progress is hidden", () => !bed.IsShown("Loading"))
+            .Step("click NoticeOk", () =>
+            {
+                bed.Ui.Click("NoticeOk");
+                bed.Host.RunFrames(2);
+            })
+            .Check("the notice is gone", () => !bed.IsShown("Notice"));
     }
 
     [Theory]

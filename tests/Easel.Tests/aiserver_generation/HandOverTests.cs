@@ -30,14 +30,14 @@ public class HandOverTests
 
         bed.Submit("ein roter Fuchs");
 
-        Assert.True(bed.RunUntil(() => bed.Requests("POST", Submit).Any()));
+        bed.Steps.Until("the job is handed over to Stable Horde", () => bed.Requests("POST", Submit).Any());
         var submit = bed.Requests("POST", Submit).Single();
         Assert.Equal(
             """{"prompt":"a red fox","params":{"steps":20,"n":1},"nsfw":true,"trusted_workers":true,"censor_nsfw":false,"models":["stable_diffusion"]}""",
             submit.BodyText);
         Assert.Equal("application/json", submit.Header("accept"));
         Assert.StartsWith("application/json", submit.Header("Content-Type"), StringComparison.Ordinal);
-        Assert.True(bed.RunUntil(() => bed.Shown == 1));
+        bed.Steps.Until("the picture is shown", () => bed.Shown == 1);
         Assert.All(bed.Fakes.Journal.Entries.Where(e => e != submit), e => Assert.Null(e.Header("apikey")));
         Assert.DoesNotContain(bed.Host.Log.Lines, l => l.Text.Contains(key, StringComparison.Ordinal));
         Assert.Equal("a red fox", bed.Client.translate);
@@ -51,19 +51,19 @@ public class HandOverTests
         bed.Fakes.AiServer.Translate = (_, _) => "a/fox #1";
 
         bed.Submit("ein Fuchs");
-        Assert.True(bed.RunUntil(() => bed.Sent(Check + bed.Client.stablehorde_id) == 1));
+        bed.Steps.Until("the first check is sent", () => bed.Sent(Check + bed.Client.stablehorde_id) == 1);
         var id = bed.Client.stablehorde_id!;
 
         for (var answered = 1; answered <= 3; answered++)
         {
             var n = answered;
-            Assert.True(bed.Settle(() => bed.Events.Count(e => e.StartsWith("Loading", StringComparison.Ordinal)) == n));
+            bed.Steps.Until($"check {n} is answered", () => bed.Events.Count(e => e.StartsWith("Loading", StringComparison.Ordinal)) == n, seconds: 0);
             var readAt = bed.Host.Now;
-            Assert.True(bed.Host.AdvanceUntil(() => bed.Sent(Check + id) > n, 2));
+            bed.Steps.Until($"check {n + 1} is sent", () => bed.Sent(Check + id) > n, 2);
             Assert.InRange(bed.Host.Now - readAt, HttpSend.PollSeconds, HttpSend.PollSeconds + (2 * Frame));
         }
 
-        Assert.True(bed.Settle(() => bed.Shown == 1));
+        bed.Steps.Until("the picture is shown", () => bed.Shown == 1, seconds: 0);
         Assert.Equal(["Send_success", "Loading 12", "Loading 12", "Loading 6"], bed.Events);
         var fetch = bed.Requests("GET", "/ai_generated/", AiJobBed.RunPort).Single();
         Assert.Equal("/ai_generated/" + Uri.EscapeDataString(id) + "/a%2Ffox%20%231", fetch.Path);
@@ -83,13 +83,13 @@ public class HandOverTests
         bed.Fakes.Faults.Set("GET", Check, new Fault { Body = answer, ContentType = "application/json", Times = 1 });
 
         bed.Submit("a cat");
-        Assert.True(bed.RunUntil(() => bed.Host.Log.Contains(answer)));
+        bed.Steps.Until("the check answer is read", () => bed.Host.Log.Contains(answer));
         bed.Host.RunFrames(2);
         Assert.Equal(raised == null ? ["Send_success"] : ["Send_success", raised], bed.Events);
 
         bed.Host.Advance(HttpSend.PollSeconds + 0.1);
         Assert.Equal(pollsAgain, bed.Sent(Check + bed.Client.stablehorde_id) > 1);
-        Assert.True(bed.Settle(() => fetches == bed.Host.Log.Contains(":7701/ai_generated/")));
+        bed.Steps.Until("the picture is fetched, or not, as the answer says", () => fetches == bed.Host.Log.Contains(":7701/ai_generated/"), seconds: 0);
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public class HandOverTests
 
         bed.Submit("a cat");
 
-        Assert.True(bed.RunUntil(() => bed.Events.Contains("Error")));
+        bed.Steps.Until("an error is raised", () => bed.Events.Contains("Error"));
         Assert.Equal(["Send_success", "Error"], bed.Events);
         Assert.Null(bed.Client.stablehorde_id);
         Assert.Empty(bed.Requests("GET", Check));
@@ -114,7 +114,7 @@ public class HandOverTests
 
         bed.Submit("a cat");
 
-        Assert.True(bed.RunUntil(() => bed.Host.Log.Contains("without a \"translate\"")));
+        bed.Steps.Until("the reply without a translation is logged", () => bed.Host.Log.Contains("without a \"translate\""));
         Assert.Empty(bed.Requests("POST", Submit));
         Assert.Equal(["Send_success"], bed.Events);
     }
@@ -130,7 +130,7 @@ public class HandOverTests
 
         bed.Submit("a cat");
 
-        Assert.True(bed.RunUntil(() => bed.Shown == 1));
+        bed.Steps.Until("the picture is shown", () => bed.Shown == 1);
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public class HandOverTests
 
         bed.Client.CancelLoad();
 
-        Assert.True(bed.RunUntil(() => bed.Fakes.Journal.Entries.Any()));
+        bed.Steps.Until("the first request arrives", () => bed.Fakes.Journal.Entries.Any());
         var cancel = bed.Fakes.Journal.Entries.Single();
         Assert.Equal(("DELETE", "/api/v2/generate/status/"), (cancel.Method, cancel.Path));
         bed.Host.RunFrames(3);
@@ -154,10 +154,10 @@ public class HandOverTests
         bed.Fakes.Horde.Schedule = new JobSchedule(waitChecks: 50);
 
         bed.Submit("a cat");
-        Assert.True(bed.RunUntil(() => bed.Client.stablehorde_id != null));
+        bed.Steps.Until("a Stable Horde job id is known", () => bed.Client.stablehorde_id != null);
         bed.Client.CancelLoad();
 
-        Assert.True(bed.RunUntil(() => bed.Requests("DELETE", "/api/v2/generate/status/").Any()));
+        bed.Steps.Until("the Stable Horde job is cancelled", () => bed.Requests("DELETE", "/api/v2/generate/status/").Any());
         Assert.Equal("/api/v2/generate/status/" + bed.Client.stablehorde_id, bed.Requests("DELETE", "/api/v2/generate/status/").Single().Path);
     }
 
@@ -167,14 +167,14 @@ public class HandOverTests
         await using var bed = await HandOverBed();
         bed.Fakes.Horde.Schedule = new JobSchedule(waitChecks: 50);
         bed.Submit("a cat");
-        Assert.True(bed.RunUntil(() => bed.Client.stablehorde_id != null));
+        bed.Steps.Until("bed.Client.stablehorde_id != null", () => bed.Client.stablehorde_id != null);
         var first = bed.Client.stablehorde_id!;
 
         bed.Submit("a dog");
 
-        Assert.True(bed.RunUntil(() => bed.Events.Contains("Earlier_job_cancelled True")));
+        bed.Steps.Until("bed.Events.Contains(\"Earlier_job_cancelled True\")", () => bed.Events.Contains("Earlier_job_cancelled True"));
+        bed.Steps.Until("the new job's id arrives", () => bed.Client.stablehorde_id != first);
         Assert.Single(bed.Requests("DELETE", "/api/v2/generate/status/" + first));
-        Assert.NotEqual(first, bed.Client.stablehorde_id);
         Assert.Empty(bed.Requests("DELETE", "/api/v2/generate/status/" + bed.Client.stablehorde_id));
     }
 }

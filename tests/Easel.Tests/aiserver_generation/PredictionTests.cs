@@ -30,7 +30,7 @@ public class PredictionTests
 
         bed.Submit("a \"quoted\" cat \\ 猫");
 
-        Assert.True(bed.RunUntil(() => bed.Predictions.Any()));
+        bed.Steps.Until("the prediction is sent", () => bed.Predictions.Any());
         var prediction = bed.Predictions.Single();
         Assert.Equal(
             """{"input":{"prompt":"a \"quoted\" cat \\ 猫","scheduler":"K_EULER","one":"1","zero":"0","negative":"-2","hires":"1","tiling":"0"}}""",
@@ -38,7 +38,7 @@ public class PredictionTests
         Assert.Equal("a \"quoted\" cat \\ 猫", prediction.Json()!["input"]!["prompt"]!.GetValue<string>());
         Assert.StartsWith("application/json", prediction.Header("Content-Type"), StringComparison.Ordinal);
         Assert.Equal("text/plain", prediction.Header("Accept")!.Trim());
-        Assert.True(bed.Settle(() => bed.Shown == 1));
+        bed.Steps.Until("the picture is shown", () => bed.Shown == 1, seconds: 0);
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public class PredictionTests
 
         bed.Submit("a cat");
 
-        Assert.True(bed.RunUntil(() => bed.Predictions.Any()));
+        bed.Steps.Until("the prediction is sent", () => bed.Predictions.Any());
         Assert.Equal("""{"input":{}}""", bed.Predictions.Single().BodyText);
     }
 
@@ -69,7 +69,7 @@ public class PredictionTests
 
         bed.Submit("ein roter Fuchs");
 
-        Assert.True(bed.RunUntil(() => bed.Predictions.Any()));
+        bed.Steps.Until("the prediction is sent", () => bed.Predictions.Any());
         Assert.Equal("""{"input":{"prompt":"a red fox","again":"a red fox"}}""", bed.Predictions.Single().BodyText);
     }
 
@@ -81,13 +81,13 @@ public class PredictionTests
         bed.Client.cURLs = [new cURL { key = "image", type = cURL.type_enum.raw, raw = view }];
 
         bed.Submit("a cat");
-        Assert.True(bed.RunUntil(() => bed.Host.Log.Contains("\"image\" lacks a picture")));
+        bed.Steps.Until("the reply without a picture is logged", () => bed.Host.Log.Contains("\"image\" lacks a picture"));
         Assert.Empty(bed.Predictions);
 
         var picture = new Texture2D(4, 2);
         view.texture = picture;
         bed.Submit("a cat");
-        Assert.True(bed.RunUntil(() => bed.Predictions.Any()));
+        bed.Steps.Until("the prediction is sent", () => bed.Predictions.Any());
         var sent = bed.Predictions.Single().Json()!["input"]!["image"]!.GetValue<string>();
         Assert.StartsWith("data:image/png;base64,", sent, StringComparison.Ordinal);
         var png = Convert.FromBase64String(sent["data:image/png;base64,".Length..]);
@@ -102,7 +102,7 @@ public class PredictionTests
 
         bed.Submit("a cat");
 
-        Assert.True(bed.RunUntil(() => bed.Events.Contains("Error")));
+        bed.Steps.Until("an error is raised", () => bed.Events.Contains("Error"));
         Assert.True(bed.Host.Log.Contains("The prediction failed"));
         Assert.Equal(0, bed.Shown);
     }
@@ -126,9 +126,9 @@ public class PredictionTests
 
         bed.Submit("a cat");
 
-        Assert.True(bed.RunUntil(() => bed.Predictions.Any()));
+        bed.Steps.Until("the prediction is sent", () => bed.Predictions.Any());
         bed.Host.Advance(0.5);
-        Assert.True(bed.Settle(() => bed.Host.Log.Lines.Any(l => l.Text.StartsWith(reply[..8], StringComparison.Ordinal))));
+        bed.Steps.Until("the reply is logged", () => bed.Host.Log.Lines.Any(l => l.Text.StartsWith(reply[..8], StringComparison.Ordinal)), seconds: 0);
         bed.Host.RunFrames(2);
         Assert.Equal(shown ? 1 : 0, bed.Shown);
         Assert.Equal(shown, File.Exists(bed.PictureFile(0)));

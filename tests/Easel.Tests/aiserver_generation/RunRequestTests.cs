@@ -22,7 +22,7 @@ public class RunRequestTests
 
         bed.Submit(prompt);
 
-        Assert.True(bed.Settle(() => bed.Host.Log.Contains("done")));
+        bed.Steps.Until("the run reports done", () => bed.Host.Log.Contains("done"), seconds: 0);
         var run = Assert.Single(bed.Fakes.Journal.Entries);
         Assert.Equal(AiJobBed.RunPort, run.Port);
         Assert.Equal(path, run.Path);
@@ -40,19 +40,19 @@ public class RunRequestTests
         for (var sent = 1; sent <= 3; sent++)
         {
             var n = sent;
-            Assert.True(bed.Settle(() => bed.Host.Log.Lines.Count(l => l.Text == "start") == n));
+            bed.Steps.Until($"start answer {n} is read", () => bed.Host.Log.Lines.Count(l => l.Text == "start") == n, seconds: 0);
             var readAt = bed.Host.Now;
-            Assert.True(bed.Host.AdvanceUntil(() => bed.Sent("/run_ai_v2/ModelX") > n, 2));
+            bed.Steps.Until($"run request {n + 1} is sent", () => bed.Sent("/run_ai_v2/ModelX") > n, 2);
             Assert.InRange(bed.Host.Now - readAt, HttpSend.StartRetrySeconds, HttpSend.StartRetrySeconds + (2 * Frame));
         }
 
-        Assert.True(bed.Settle(() => bed.Host.Log.Lines.Any(l => l.Text == "running")));
+        bed.Steps.Until("the run reports running", () => bed.Host.Log.Lines.Any(l => l.Text == "running"), seconds: 0);
         var runningAt = bed.Host.Now;
-        Assert.True(bed.Host.AdvanceUntil(() => bed.Sent(bed.ModelServerRoot) > 0, 2));
+        bed.Steps.Until("the model server is polled", () => bed.Sent(bed.ModelServerRoot) > 0, 2);
         Assert.InRange(bed.Host.Now - runningAt, HttpSend.RunningPauseSeconds, HttpSend.RunningPauseSeconds + (2 * Frame));
         Assert.Equal(Enumerable.Repeat("Send_success", 4), bed.Events);
 
-        Assert.True(bed.Settle(() => bed.Shown == 1));
+        bed.Steps.Until("the picture is shown", () => bed.Shown == 1, seconds: 0);
         Assert.True(File.Exists(bed.PictureFile(0)));
         Assert.Equal(["Send_success", "Send_success", "Send_success", "Send_success"], bed.Events);
     }
@@ -64,19 +64,19 @@ public class RunRequestTests
         bed.Fakes.Faults.Set("GET", "/", new Fault { Status = 503, Times = 2 }, bed.Fakes.ModelPort);
 
         bed.Submit("a cat");
-        Assert.True(bed.RunUntil(() => bed.Readiness.Any()));
+        bed.Steps.Until("the model server is asked whether it is ready", () => bed.Readiness.Any());
 
         for (var polls = 1; polls <= 2; polls++)
         {
             var n = polls;
-            Assert.True(bed.Settle(() => bed.Host.Log.Lines.Count(l => l.Text.StartsWith("The model server is not ready", StringComparison.Ordinal)) == n));
+            bed.Steps.Until($"readiness failure {n} is logged", () => bed.Host.Log.Lines.Count(l => l.Text.StartsWith("The model server is not ready", StringComparison.Ordinal)) == n, seconds: 0);
             Assert.Empty(bed.Predictions);
             var failedAt = bed.Host.Now;
-            Assert.True(bed.Host.AdvanceUntil(() => bed.Sent(bed.ModelServerRoot) > n, 2));
+            bed.Steps.Until($"readiness poll {n + 1} is sent", () => bed.Sent(bed.ModelServerRoot) > n, 2);
             Assert.InRange(bed.Host.Now - failedAt, HttpSend.ReadinessRetrySeconds, HttpSend.ReadinessRetrySeconds + (2 * Frame));
         }
 
-        Assert.True(bed.Settle(() => bed.Shown == 1));
+        bed.Steps.Until("the picture is shown", () => bed.Shown == 1, seconds: 0);
         Assert.Single(bed.Predictions);
         Assert.All(bed.Events, e => Assert.Equal("Send_success", e));
     }
@@ -89,7 +89,7 @@ public class RunRequestTests
 
         bed.Submit("a cat");
 
-        Assert.True(bed.Settle(() => bed.Events.Contains("out_of_memory")));
+        bed.Steps.Until("out_of_memory is raised", () => bed.Events.Contains("out_of_memory"), seconds: 0);
         bed.Host.Advance(2);
         Assert.Equal(["Send_success", "out_of_memory"], bed.Events);
         Assert.Single(bed.Fakes.Journal.Entries);
@@ -106,7 +106,7 @@ public class RunRequestTests
 
         bed.Submit("a cat");
 
-        Assert.True(bed.Settle(() => bed.Host.Log.Contains(status == 500 ? "The run request failed" : "has no \"state\"")));
+        bed.Steps.Until("the failed run is logged", () => bed.Host.Log.Contains(status == 500 ? "The run request failed" : "has no \"state\""), seconds: 0);
         bed.Host.Advance(2);
         Assert.Equal(["Send_success"], bed.Events);
         Assert.Single(bed.Fakes.Journal.Entries);
@@ -160,10 +160,10 @@ public class RunRequestTests
         bed.Fakes.Faults.Set("GET", "/", new Fault { Status = 503 }, bed.Fakes.ModelPort);
 
         bed.Submit("a cat");
-        Assert.True(bed.RunUntil(() => bed.Readiness.Count() >= 3));
+        bed.Steps.Until("three readiness polls are made", () => bed.Readiness.Count() >= 3);
 
         // Disabled between polls, so that a poll that went on would be logged within the frames advanced.
-        Assert.True(bed.Settle(() => bed.Host.Log.Lines.Count(l => l.Text.StartsWith("The model server is not ready", StringComparison.Ordinal)) == bed.Sent(bed.ModelServerRoot)));
+        bed.Steps.Until("every readiness poll so far has failed", () => bed.Host.Log.Lines.Count(l => l.Text.StartsWith("The model server is not ready", StringComparison.Ordinal)) == bed.Sent(bed.ModelServerRoot), seconds: 0);
         var polled = bed.Sent(bed.ModelServerRoot);
         bed.Client.gameObject.SetActive(false);
         bed.Host.Advance(3 * HttpSend.ReadinessRetrySeconds);
@@ -179,10 +179,10 @@ public class RunRequestTests
         bed.Fakes.Faults.Set("GET", "/", new Fault { Status = 503, Times = 3 }, bed.Fakes.ModelPort);
 
         bed.Submit("a cat");
-        Assert.True(bed.RunUntil(() => bed.Readiness.Any()));
+        bed.Steps.Until("the model server is asked whether it is ready", () => bed.Readiness.Any());
         bed.Submit("a dog");
 
-        Assert.True(bed.RunUntil(() => bed.Shown == 1));
+        bed.Steps.Until("the picture is shown", () => bed.Shown == 1);
         bed.Host.Advance(3);
         Assert.Single(bed.Predictions);
         Assert.Equal(1, bed.Shown);

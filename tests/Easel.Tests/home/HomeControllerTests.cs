@@ -6,6 +6,7 @@ using Easel.Platform.Graphics;
 using Easel.Platform.Net;
 using Easel.Platform.Storage;
 using Easel.Platform.Ui;
+using Easel.Tests.Fakes;
 using Easel.Tests.Platform.Net;
 
 namespace Easel.Tests.Home;
@@ -109,7 +110,7 @@ public sealed class HomeControllerTests
     public async Task Every_status_connect_that_times_out_raises_Error_server_once()
     {
         using var held = await HeldListener.StartAsync();
-        var time = new ManualTimeProvider();
+        var time = new WatchedTime();
         using var transport = new HttpTransport(time);
         await using var bed = await ControllerBed.StartAsync(configure: c =>
         {

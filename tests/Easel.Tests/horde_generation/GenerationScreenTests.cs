@@ -19,7 +19,7 @@ public class GenerationScreenTests
         bed.Ui.Type("Seed", "1234");
         bed.Ui.Click("Submit");
 
-        Assert.True(bed.RunUntil(() => bed.Submission != null));
+        bed.Steps.Until("the job is submitted", () => bed.Submission != null);
         Assert.Equal(
             """{"params":{"sampler_name":"k_euler_a","cfg_scale":7,"seed":"1234","height":512,"width":512,"steps":30,"karras":true,"n":1},"nsfw":false,"censor_nsfw":true,"trusted_workers":false,"models":["Anything Diffusion"],"r2":true,"prompt":"a lighthouse at dusk ### blurry"}""",
             bed.Submission!.BodyText);
@@ -46,7 +46,7 @@ public class GenerationScreenTests
 
         Assert.True(bed.IsShown("Loading"));
         Assert.Equal(UILoading.WaitingTerm, bed.Text("Loading/Info"));
-        Assert.True(bed.RunUntil(() => bed.Store.Load(HordeKeys.image_id, 0) == 1));
+        bed.Steps.Until("history entry 1 is recorded", () => bed.Store.Load(HordeKeys.image_id, 0) == 1);
 
         Assert.False(bed.IsShown("Loading"));
         Assert.True(bed.IsShown("Result"));
@@ -71,7 +71,7 @@ public class GenerationScreenTests
         bed.Widget<Dropdown>("Sampler").value = 2;
         bed.Ui.Click("Submit");
 
-        Assert.True(bed.RunUntil(() => bed.Submission != null));
+        bed.Steps.Until("the job is submitted", () => bed.Submission != null);
         var p = bed.Submission!.Json()!["params"]!.AsObject();
         Assert.Equal(("576", "768"), (bed.Text("Width"), bed.Text("Height")));
         Assert.Equal((576, 768, 40, 7.5), (p["width"]!.GetValue<int>(), p["height"]!.GetValue<int>(), p["steps"]!.GetValue<int>(), p["cfg_scale"]!.GetValue<double>()));
@@ -112,7 +112,7 @@ public class GenerationScreenTests
         bed.Ui.Type("Prompt", "in the style of a woodcut");
         bed.Ui.Click("Submit");
 
-        Assert.True(bed.RunUntil(() => bed.Submission != null));
+        bed.Steps.Until("the job is submitted", () => bed.Submission != null);
         var body = bed.Submission!.Json()!.AsObject();
         Assert.Equal(["params", "nsfw", "censor_nsfw", "trusted_workers", "models", "r2", "source_image", "source_processing", "prompt"], body.Select(m => m.Key));
         var p = body["params"]!.AsObject();
@@ -160,7 +160,7 @@ public class GenerationScreenTests
 
         bed.Ui.Type("Prompt", "a fox");
         bed.Ui.Key("ctrl+Enter");
-        Assert.True(bed.RunUntil(() => bed.Submission != null));
+        bed.Steps.Until("bed.Submission != null", () => bed.Submission != null);
 
         bed.Ui.Key("Escape");
         bed.Ui.Key("Escape");
@@ -177,7 +177,7 @@ public class GenerationScreenTests
         bed.Ui.Type("Prompt", "a fox");
         bed.Ui.Click("Submit");
 
-        Assert.True(bed.RunUntil(() => bed.IsShown("Notice")));
+        bed.Steps.Until("bed.IsShown(\"Notice\")", () => bed.IsShown("Notice"));
         Assert.Equal(GenerationScreen.FetchFailedNotice, bed.Text("NoticeText"));
         Assert.False(bed.IsShown("Loading"));
     }
@@ -190,7 +190,7 @@ public class GenerationScreenTests
         bed.Ui.Type("Prompt", "a fox");
         bed.Ui.Click("Submit");
 
-        Assert.True(bed.RunUntil(() => bed.IsShown("Notice")));
+        bed.Steps.Until("a notice is shown", () => bed.IsShown("Notice"));
         Assert.Contains("maintenance mode", bed.Text("NoticeText"), StringComparison.Ordinal);
         Assert.False(bed.IsShown("Loading"));
     }
@@ -200,13 +200,15 @@ public class GenerationScreenTests
     {
         await using var bed = await ScreenBed.OpenAsync(TextToImageScreen.Name);
         bed.Fakes.Horde.Schedule = new JobSchedule(waitChecks: 10);
-        bed.Ui.Type("Prompt", "a fox");
-        bed.Ui.Click("Submit");
-        Assert.True(bed.RunUntil(() => HordePolling.Answers(bed.Host) == 1));
-
-        bed.Ui.Click("Cancel");
-
-        Assert.False(bed.IsShown("Loading"));
-        Assert.True(bed.Host.WaitUntil(() => bed.Fakes.Journal.Entries.Any(e => e.Method == "DELETE")));
+        bed.Steps
+            .Step("type \"a fox\" and submit", () =>
+            {
+                bed.Ui.Type("Prompt", "a fox");
+                bed.Ui.Click("Submit");
+            })
+            .Check("the first check was answered", () => bed.Fakes.Journal.Entries.Any(e => e.Path.StartsWith("/api/v2/generate/check/", StringComparison.Ordinal)))
+            .Step("click Cancel", () => bed.Ui.Click("Cancel"))
+            .Check("the progress panel is hidden", () => !bed.IsShown("Loading"))
+            .Check("the service was asked to cancel", () => bed.Fakes.Journal.Entries.Any(e => e.Method == "DELETE"));
     }
 }

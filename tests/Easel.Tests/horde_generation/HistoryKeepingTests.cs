@@ -87,10 +87,10 @@ public sealed class HistoryKeepingTests
     {
         await using var bed = await JobBed.StartAsync();
         bed.Submit("a cat");
-        Assert.True(bed.RunUntil(() => bed.Titles.ContainsKey(0)));
+        bed.Steps.Until("bed.Titles.ContainsKey(0)", () => bed.Titles.ContainsKey(0));
         File.WriteAllBytes(bed.PictureFile(0), [1, 2, 3]);
 
-        Assert.True(bed.Recorded(1));
+        bed.UntilRecorded(1);
 
         Assert.Equal([1, 2, 3], File.ReadAllBytes(bed.PictureFile(0)));
         Assert.Equal([1], bed.Titles.Keys);
@@ -113,7 +113,7 @@ public sealed class HistoryKeepingTests
         var files = Directory.GetFiles(bed.Host.DataPath, "*.png").Length;
         var seeds = bed.Seeds.Count;
         bed.Submit(prompt);
-        Assert.True(bed.RunUntil(() => bed.Seeds.Count > seeds && Directory.GetFiles(bed.Host.DataPath, "*.png").Length > files), "the job " + prompt);
+        bed.Steps.Until("the job " + prompt, () => bed.Seeds.Count > seeds && Directory.GetFiles(bed.Host.DataPath, "*.png").Length > files);
     }
 
     private static void AssertUnchanged(JobBed bed, Dictionary<int, byte[]> before)

@@ -6,6 +6,7 @@ using Easel.Pictures;
 using Easel.Platform.Runtime;
 using Easel.Platform.Storage;
 using Easel.Platform.Ui;
+using Easel.Tests.Platform.Automation;
 
 namespace Easel.Tests.HordeGeneration;
 
@@ -18,6 +19,8 @@ internal sealed class JobBed : IAsyncDisposable
     private JobBed(FakeServices fakes)
     {
         Fakes = fakes;
+        Steps = new TestSteps(Host);
+        fakes.Journal.Added += _ => Host.WakeUp();
         Store = new SaveStore(Host.DataPath, Host.Log);
         Host.Engine.Services.Set(Store);
         Host.Engine.RegisterScreen("Job", scene =>
@@ -76,6 +79,8 @@ internal sealed class JobBed : IAsyncDisposable
 
     public HeadlessHost Host { get; } = new();
 
+    public TestSteps Steps { get; }
+
     public SaveStore Store { get; private set; }
 
     public LoadImageBase64 Loader { get; private set; } = null!;
@@ -127,18 +132,16 @@ internal sealed class JobBed : IAsyncDisposable
 
     public void Submit(string prompt, string negative = "")
     {
+        using var inFrame = Host.Engine.AsMainThread();
         Prompt.SetTextWithoutNotify(prompt);
         Negative.SetTextWithoutNotify(negative);
         Client.Send_run_commend();
     }
 
-    public int Answers => HordePolling.Answers(Host);
+    /// <summary>Checks the fake Stable Horde has received.</summary>
+    public int Checks => Requests("GET", "/api/v2/generate/check/").Count();
 
-    public int ChecksSent => HordePolling.ChecksSent(Host);
-
-    public bool RunUntil(Func<bool> condition, int maxPolls = 20) => HordePolling.RunUntil(Host, condition, maxPolls);
-
-    public bool Recorded(int count) => RunUntil(() => ImageId >= count);
+    public TestSteps UntilRecorded(int count) => Steps.Until($"history entry {count} is recorded", () => ImageId >= count);
 
     public async ValueTask DisposeAsync()
     {

@@ -26,7 +26,7 @@ public class JobClientTests
 
         bed.Submit(prompt, negative);
 
-        Assert.True(bed.RunUntil(() => bed.Requests("POST", Submit).Any()));
+        bed.Steps.Until("the job is submitted", () => bed.Requests("POST", Submit).Any());
         Assert.Equal(sent, bed.Requests("POST", Submit).Single().Json()!["prompt"]!.GetValue<string>());
         Assert.Equal(historyTitle, bed.Titles[0]);
         Assert.Equal(historyTitle.Split("?models?")[0], bed.Client.title!.text);
@@ -41,7 +41,7 @@ public class JobClientTests
 
         bed.Submit("ein roter Fuchs");
 
-        Assert.True(bed.RunUntil(() => bed.Requests("POST", Submit).Any()));
+        bed.Steps.Until("the job is submitted", () => bed.Requests("POST", Submit).Any());
         var body = bed.Requests("POST", Submit).Single().Json()!.AsObject();
         Assert.Equal(["params", "models", "prompt"], body.Select(m => m.Key));
         Assert.Equal("a red fox", body["prompt"]!.GetValue<string>());
@@ -56,7 +56,7 @@ public class JobClientTests
 
         bed.Submit("a cat");
 
-        Assert.True(bed.RunUntil(() => bed.Events.Any(e => e.StartsWith("Error", StringComparison.Ordinal))));
+        bed.Steps.Until("an error is raised", () => bed.Events.Any(e => e.StartsWith("Error", StringComparison.Ordinal)));
         Assert.False(bed.Requests("POST", Submit).Single().Json()!.AsObject().ContainsKey("prompt"));
     }
 
@@ -68,7 +68,7 @@ public class JobClientTests
 
         bed.Submit("a cat", "blurry");
 
-        Assert.True(bed.RunUntil(() => bed.Requests("POST", Submit).Any()));
+        bed.Steps.Until("the job is submitted", () => bed.Requests("POST", Submit).Any());
         var body = bed.Requests("POST", Submit).Single().Json()!.AsObject();
         Assert.Equal(["prompt", "params", "models"], body.Select(m => m.Key));
         Assert.Equal("a cat ### blurry", body["prompt"]!.GetValue<string>());
@@ -83,7 +83,7 @@ public class JobClientTests
 
         bed.Submit("a cat");
 
-        Assert.True(bed.RunUntil(() => bed.Requests("GET", Check).Any()));
+        bed.Steps.Until("the first check is made", () => bed.Requests("GET", Check).Any());
         Assert.Equal("job-7", bed.Client.stablehorde_id);
         Assert.Equal(Check + "job-7", bed.Requests("GET", Check).Single().Path);
     }
@@ -96,7 +96,7 @@ public class JobClientTests
 
         bed.Submit("a cat");
 
-        Assert.True(bed.RunUntil(() => bed.Events.Count == 3));
+        bed.Steps.Until("the third event is raised", () => bed.Events.Count == 3);
         var error = bed.Events[2];
         Assert.StartsWith("Error ", error, StringComparison.Ordinal);
         Assert.Equal("MaintenanceMode", JsonNode.Parse(error["Error ".Length..])!["rc"]!.GetValue<string>());
@@ -117,7 +117,7 @@ public class JobClientTests
 
         bed.Submit("a cat");
 
-        Assert.True(bed.Recorded(1));
+        bed.UntilRecorded(1);
         var submit = bed.Requests("POST", Submit).Single();
         Assert.Equal("application/json", submit.Header("accept"));
         Assert.StartsWith("application/json", submit.Header("Content-Type"), StringComparison.Ordinal);
@@ -160,9 +160,7 @@ public class JobClientTests
         await using var bed = await JobBed.StartAsync();
         bed.Prompt.SetTextWithoutNotify("一只猫");
 
-        bed.Client.Test();
-
-        Assert.True(bed.Host.WaitUntil(() => bed.Host.Log.Contains("{\"prompt\":\"a cat\"}")));
+        bed.Steps.Step("run the developer test", bed.Client.Test).Until("the translation is written", () => bed.Host.Log.Contains("{\"prompt\":\"a cat\"}"));
         var test = bed.Fakes.Journal.Entries.Single();
         Assert.Equal((7711, "/ai_generated/translation", "一只猫"), (test.Port, test.Path, test.FormValue("prompt")));
         Assert.Empty(bed.Events);

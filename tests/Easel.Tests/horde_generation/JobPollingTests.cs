@@ -17,20 +17,19 @@ public class JobPollingTests
         bed.Fakes.Horde.Schedule = new JobSchedule(waitChecks: 2, processingChecks: 2, waitTime: 10);
         var submittedAt = bed.Host.Now;
 
-        bed.Submit("a cat");
-        Assert.True(bed.Host.WaitUntil(() => bed.Answers == 1));
-        Assert.Equal(submittedAt, bed.Host.Now);
-
+        bed.Steps
+            .Step("submit \"a cat\"", () => bed.Submit("a cat"))
+            .Check("the first check was answered with the clock still", () => bed.Checks == 1 && bed.Host.Now == submittedAt);
         for (var answer = 1; answer < 4; answer++)
         {
             var readAt = bed.Host.Now;
-            Assert.True(bed.Host.AdvanceUntil(() => CheckLines(bed) > answer, 3));
-            Assert.InRange(bed.Host.Now - readAt, Horde_Info.PollSeconds, Horde_Info.PollSeconds + (2 * Frame));
-            Assert.True(bed.Host.WaitUntil(() => bed.Answers == answer + 1));
+            bed.Steps
+                .Until($"check {answer + 1} is answered", () => bed.Checks > answer, 3)
+                .Check($"check {answer + 1} came one poll interval after answer {answer}", () => Assert.InRange(bed.Host.Now - readAt, Horde_Info.PollSeconds, Horde_Info.PollSeconds + (2 * Frame)));
         }
 
-        Assert.True(bed.Recorded(1));
-        Assert.Equal(5, bed.Requests("GET", Check).Count());
+        bed.UntilRecorded(1)
+            .Check("five checks were made in all", () => Assert.Equal(5, bed.Checks));
     }
 
     [Theory]
@@ -46,13 +45,11 @@ public class JobPollingTests
         await using var bed = await JobBed.StartAsync();
         bed.Fakes.Faults.Set("GET", Check, new Fault { Body = answer, ContentType = "application/json", Times = 1 });
 
-        bed.Submit("a cat");
-        Assert.True(bed.Host.WaitUntil(() => bed.Host.Log.Contains(answer)));
-        bed.Host.RunFrames(2);
-        Assert.Equal(raised == null ? ["check_ing", "Loading -1"] : ["check_ing", "Loading -1", raised], bed.Events);
-
-        bed.Host.Advance(Horde_Info.PollSeconds + 0.1);
-        Assert.Equal(goesOn, bed.ChecksSent > 1);
+        bed.Steps
+            .Step("submit \"a cat\"", () => bed.Submit("a cat"))
+            .Check("the answer raised its event", () => Assert.Equal(raised == null ? ["check_ing", "Loading -1"] : ["check_ing", "Loading -1", raised], bed.Events))
+            .Step("wait one poll interval", () => bed.Host.Advance(Horde_Info.PollSeconds + 0.1))
+            .Check(goesOn ? "a second check was made" : "no second check was made", () => Assert.Equal(goesOn, bed.Checks > 1));
     }
 
     [Fact]
@@ -63,7 +60,7 @@ public class JobPollingTests
 
         bed.Submit("a cat");
 
-        Assert.True(bed.Recorded(1));
+        bed.UntilRecorded(1);
         Assert.Equal(["check_ing", "Loading -1", "Loading 10", "Loading 5", "Loading 0"], bed.Events);
         var job = bed.Fakes.Horde.Jobs.Single();
         Assert.Single(bed.Requests("GET", Status + job.Id));
@@ -92,7 +89,7 @@ public class JobPollingTests
 
         bed.Submit("a cat");
 
-        Assert.True(bed.Recorded(1));
+        bed.UntilRecorded(1);
         Assert.Equal(form == HordeImgForm.Address ? 1 : 0, bed.Requests("GET", "/r2/").Count());
         Assert.Equal(1, bed.Shown);
         Assert.Equal(100f, bed.Downloads[^1]);
@@ -108,7 +105,7 @@ public class JobPollingTests
 
         bed.Submit("a cat");
 
-        Assert.True(bed.Recorded(1));
+        bed.UntilRecorded(1);
         var statusDone = bed.Downloads.IndexOf(100f);
         var picture = bed.Downloads.Skip(statusDone + 1).ToList();
         Assert.True(picture.Count > 1, string.Join(" ", bed.Downloads));
@@ -126,7 +123,7 @@ public class JobPollingTests
 
         bed.Submit("a cat");
 
-        Assert.True(bed.RunUntil(() => bed.Host.Log.Contains("The picture could not be shown")));
+        bed.Steps.Until("the picture is refused", () => bed.Host.Log.Contains("The picture could not be shown"));
         Assert.Equal(0, bed.ImageId);
         Assert.Empty(bed.Seeds);
         Assert.Equal(0, bed.Shown);
@@ -143,8 +140,7 @@ public class JobPollingTests
 
         bed.Submit("a cat");
 
-        Assert.True(bed.RunUntil(() => bed.Shown == 1));
-        bed.Host.RunFrames(2);
+        bed.Steps.Until("the picture is shown", () => bed.Shown == 1).Settle();
         Assert.Equal(0, bed.ImageId);
         Assert.Empty(bed.Seeds);
     }
@@ -154,17 +150,15 @@ public class JobPollingTests
     {
         await using var bed = await JobBed.StartAsync();
         bed.Fakes.Horde.Schedule = new JobSchedule(waitChecks: 5, processingChecks: 1, waitTime: 10);
-        bed.Submit("a cat");
-        Assert.True(bed.Host.WaitUntil(() => bed.Answers == 1));
-
-        bed.Client.CancelLoad();
-
+        bed.Steps
+            .Step("submit \"a cat\"", () => bed.Submit("a cat"))
+            .Step("cancel", bed.Client.CancelLoad);
         var job = bed.Fakes.Horde.Jobs.Single();
-        Assert.True(bed.Host.WaitUntil(() => bed.Requests("DELETE", Status + job.Id).Any()));
+        bed.Steps.Check("a delete was sent for the job", () => bed.Requests("DELETE", Status + job.Id).Any());
         var deleted = bed.Requests("DELETE", Status + job.Id).Single().Sequence;
-        bed.Host.Advance(Horde_Info.PollSeconds + 0.1);
-        Assert.True(bed.Host.WaitUntil(() => bed.Requests("GET", Check).Any(e => e.Sequence > deleted)));
-        Assert.Equal(["check_ing", "Loading -1"], bed.Events);
+        bed.Steps
+            .Until("a check follows the delete", () => bed.Requests("GET", Check).Any(e => e.Sequence > deleted), Horde_Info.PollSeconds + 0.1)
+            .Check("no further event was raised", () => Assert.Equal(["check_ing", "Loading -1"], bed.Events));
     }
 
     [Fact]
@@ -172,15 +166,17 @@ public class JobPollingTests
     {
         await using var bed = await JobBed.StartAsync();
         bed.Fakes.Horde.Schedule = new JobSchedule(waitChecks: 0, processingChecks: 5, waitTime: 10);
-        bed.Submit("a cat");
-        Assert.True(bed.Host.WaitUntil(() => bed.Answers == 1));
+        bed.Steps.Step("submit \"a cat\"", () => bed.Submit("a cat"));
         var events = bed.Events.Count;
 
-        bed.Client.gameObject.SetActive(false);
-        bed.Host.Advance(10);
-
-        Assert.Equal(1, bed.ChecksSent);
-        Assert.Equal(events, bed.Events.Count);
+        bed.Steps
+            .Step("deactivate the client and wait 10 s", () =>
+            {
+                bed.Client.gameObject.SetActive(false);
+                bed.Host.Advance(10);
+            })
+            .Check("only the first check was made", () => Assert.Equal(1, bed.Checks))
+            .Check("no event was raised", () => Assert.Equal(events, bed.Events.Count));
     }
 
     [Fact]
@@ -190,9 +186,9 @@ public class JobPollingTests
         bed.Fakes.Horde.Schedule = new JobSchedule(1, 1, 4);
 
         bed.Submit("a cat");
-        Assert.True(bed.Recorded(1));
+        bed.UntilRecorded(1);
         bed.Submit("a dog", "blurry");
-        Assert.True(bed.Recorded(2));
+        bed.UntilRecorded(2);
         bed.Host.Advance(10);
 
         var jobs = bed.Fakes.Horde.Jobs;
@@ -209,11 +205,10 @@ public class JobPollingTests
     {
         await using var bed = await JobBed.StartAsync();
         bed.Fakes.Horde.Schedule = new JobSchedule(waitChecks: 2, processingChecks: 1, waitTime: 6);
-        bed.Submit("a cat");
-        Assert.True(bed.Host.WaitUntil(() => bed.Answers == 1));
+        bed.Steps.Step("submit \"a cat\"", () => bed.Submit("a cat"));
 
         bed.Submit("a dog");
-        Assert.True(bed.Recorded(1));
+        bed.UntilRecorded(1);
         bed.Host.Advance(10);
 
         var jobs = bed.Fakes.Horde.Jobs;
@@ -241,11 +236,11 @@ public class JobPollingTests
         bed.Fakes.Horde.Schedule = new JobSchedule(waitChecks: 2, processingChecks: 1, waitTime: 6);
         bed.Fakes.Faults.Set("DELETE", Status, new Fault { Status = 500 });
         bed.Submit("a cat");
-        Assert.True(bed.Host.WaitUntil(() => bed.Answers == 1));
+        bed.Steps.Until("the first job is checked", () => bed.Checks >= 1);
 
         bed.Submit("a dog");
 
-        Assert.True(bed.Recorded(1));
+        bed.UntilRecorded(1);
         Assert.Contains("Earlier_job_cancelled False", bed.Events);
         Assert.True(bed.Host.Log.Contains("could not be cancelled"));
     }
@@ -256,10 +251,10 @@ public class JobPollingTests
         await using var bed = await JobBed.StartAsync();
         bed.Fakes.Horde.Schedule = new JobSchedule(0, 0, 0);
         bed.Submit("a cat");
-        Assert.True(bed.Recorded(1));
+        bed.UntilRecorded(1);
 
         bed.Submit("a dog");
-        Assert.True(bed.Recorded(2));
+        bed.UntilRecorded(2);
 
         Assert.Empty(bed.Requests("DELETE", Status));
         Assert.DoesNotContain(bed.Events, e => e.StartsWith("Earlier_job_cancelled", StringComparison.Ordinal));
@@ -285,7 +280,7 @@ public class JobPollingTests
 
         bed.Submit("a cat");
 
-        Assert.True(bed.RunUntil(() => bed.Events.Contains("Fetch_failed")));
+        bed.Steps.Until("bed.Events.Contains(\"Fetch_failed\")", () => bed.Events.Contains("Fetch_failed"));
         bed.Host.Advance(5);
         Assert.Single(bed.Events, "Fetch_failed");
         Assert.Equal(0, bed.ImageId);
@@ -300,13 +295,13 @@ public class JobPollingTests
         bed.Fakes.Horde.Schedule = new JobSchedule(0, 0, 0);
         bed.Fakes.Faults.Set("GET", "/r2/", new Fault { DelayBeforeHeaders = TimeSpan.FromMinutes(1), Times = 1 });
         bed.Submit("a cat");
-        Assert.True(bed.RunUntil(() => bed.Requests("GET", "/r2/").Any()));
+        bed.Steps.Until("the picture download has started", () => bed.Requests("GET", "/r2/").Any());
         await time.TimerStartedAsync();
 
         bed.Submit("a dog");
-        Assert.True(bed.Recorded(1));
+        Assert.True(AdvanceWhileHeld(bed, () => bed.ImageId >= 1), "the second job is recorded while the first picture is held");
         time.Advance(TimeSpan.FromMinutes(1));
-        Assert.True(bed.Recorded(2));
+        bed.UntilRecorded(2);
         bed.Host.Advance(10);
 
         var jobs = bed.Fakes.Horde.Jobs;
@@ -323,16 +318,26 @@ public class JobPollingTests
         await using var bed = await JobBed.StartAsync();
         bed.Fakes.Horde.Schedule = new JobSchedule(0, 0, 0);
         bed.Submit("a cat");
-        Assert.True(bed.Recorded(1));
+        bed.UntilRecorded(1);
 
         bed.Random.isOn = false;
         bed.Submit("a cat");
-        Assert.True(bed.Recorded(2));
+        bed.UntilRecorded(2);
 
         var first = bed.Fakes.Horde.Jobs[0].Generations[0].Seed;
         Assert.Equal(first, bed.Fakes.Horde.Jobs[1].Request.Seed);
         Assert.Null(bed.Fakes.Horde.Jobs[0].Request.Seed);
     }
 
-    private static int CheckLines(JobBed bed) => bed.Host.Log.Lines.Count(l => l.Text.Contains(Check, StringComparison.Ordinal));
+    /// <summary>A held download keeps the app from ever being idle, so the clock is moved on by hand.</summary>
+    private static bool AdvanceWhileHeld(JobBed bed, Func<bool> condition)
+    {
+        for (var i = 0; i < 200 && !condition(); i++)
+        {
+            bed.Host.WaitUntil(condition, 0.05);
+            bed.Host.Advance(0.1);
+        }
+
+        return condition();
+    }
 }

@@ -6,6 +6,7 @@ using Easel.Platform.Backends.Headless;
 using Easel.Platform.Storage;
 using Easel.Platform.Ui;
 using Easel.Startup;
+using Easel.Tests.Platform.Automation;
 
 namespace Easel.Tests.HordeGeneration;
 
@@ -15,6 +16,7 @@ internal sealed class ScreenBed : IAsyncDisposable
     private ScreenBed(FakeServices fakes, string screen)
     {
         Fakes = fakes;
+        fakes.Journal.Added += _ => Host.WakeUp();
         GalleryFolder = Directory.CreateTempSubdirectory("easel-gallery-").FullName;
         App = CompositionRoot.Compose(Host, new EaselSettings
         {
@@ -26,6 +28,7 @@ internal sealed class ScreenBed : IAsyncDisposable
         Host.Load(screen);
         Host.Frame();
         Ui = new UiDriver(Host.Engine);
+        Steps = new TestSteps(Host);
     }
 
     public FakeServices Fakes { get; }
@@ -35,6 +38,8 @@ internal sealed class ScreenBed : IAsyncDisposable
     public EaselApp App { get; }
 
     public UiDriver Ui { get; }
+
+    public TestSteps Steps { get; }
 
     public string GalleryFolder { get; }
 
@@ -48,8 +53,6 @@ internal sealed class ScreenBed : IAsyncDisposable
         where T : class => Ui.Require(path).GetComponent<T>()!;
 
     public bool IsShown(string name) => Host.Engine.Find(name) != null;
-
-    public bool RunUntil(Func<bool> condition) => HordePolling.RunUntil(Host, condition);
 
     public JournalEntry? Submission => Fakes.Journal.Entries.FirstOrDefault(e => e.Path == "/api/v2/generate/async");
 

@@ -1,6 +1,5 @@
 using Easel.Pictures;
 using Easel.Platform.Gallery;
-using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
 using Easel.Platform.Storage;
 using Easel.Platform.Ui;
@@ -58,8 +57,6 @@ internal sealed class ResultPanelBed : IDisposable
 
     /// <summary>The data folder's files other than the save store's.</summary>
     public IEnumerable<string> DataFiles => Directory.EnumerateFiles(Bed.DataPath).Select(Path.GetFileName).Where(n => n != "store.json")!;
-
-    public Texture2D ReadBack(Texture t) => Bed.Engine.Graphics().ReadableCopy(t);
 
     public void Dispose() => Bed.Dispose();
 }

@@ -71,7 +71,7 @@ internal sealed class PlayerBed : IDisposable
         }
 
         var end = Host.Now + seconds;
-        while (Host.Now < end - 1e-9)
+        while (!FrameTime.Reached(Host.Now, end))
         {
             Host.Frame();
             if (!ReferenceEquals(view.texture, last) && view.texture != null)

@@ -36,7 +36,8 @@ public sealed class AiServerScreenshotTests
         window.Ui.Click("Submit");
         Assert.True(window.FramesUntil(() => File.Exists(Path.Combine(window.DataPath, "0.png"))));
         Assert.True(window.FramesUntil(() => window.Ui.Find("Loading") == null));
-        var path = window.Screenshot("AiServer-result");
+        // The fake server paints a new random picture for every run.
+        var path = window.Screenshot("AiServer-result", window.Ui.Require("Result"));
         var (x, y) = window.CentreOf("Result");
         AssertShowsPicture(path, x, y);
         var prediction = fakes.Journal.Entries.Single(e => e.Path == "/predictions");

@@ -85,7 +85,8 @@ public sealed class GalleryScreenshotTests
         window.Ui.Click("Canvas/Detail/Page/Upscale");
         var progress = window.Ui.Find("Canvas/Detail/Page/Progress")!.GetComponent<Text>()!;
         Assert.True(window.FramesUntil(() => progress.text.StartsWith('↓') && !progress.text.StartsWith("↓100", StringComparison.Ordinal), 1200));
-        window.Screenshot("DetailUpscaling");
+        // The percentage is wherever the download has got to.
+        window.Screenshot("DetailUpscaling", progress.gameObject);
 
         var upscaled = window.Ui.Require("Canvas/Detail").FindChild("PostProcess/Page/Frame/postRaw")!;
         Assert.True(window.FramesUntil(() => upscaled.activeInHierarchy, 3000));

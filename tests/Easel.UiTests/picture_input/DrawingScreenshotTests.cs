@@ -90,8 +90,12 @@ public sealed class DrawingScreenshotTests
         Assert.True(window.FramesUntil(() => remote.image!.texture != null));
 
         Assert.NotNull(window.Host.Engine.FindObjectOfType<EncodeToWebP>()!.ToImage!.texture);
-        Assert.NotNull(window.Host.Engine.FindObjectOfType<WebpAnimation>()!.image2!.texture);
-        Assert.NotNull(window.Host.Engine.FindObjectOfType<WebpAnimationFix>()!.image2!.texture);
-        window.Screenshot("WebP");
+        var animation = window.Host.Engine.FindObjectOfType<WebpAnimation>()!.image2!;
+        var lighter = window.Host.Engine.FindObjectOfType<WebpAnimationFix>()!.image2!;
+        Assert.NotNull(animation.texture);
+        Assert.NotNull(lighter.texture);
+
+        // The two players show whichever frame the real clock has reached; the note names the fakes' loopback address.
+        window.Screenshot("WebP", animation.gameObject, lighter.gameObject, window.Ui.Require("RemoteNote"));
     }
 }

@@ -22,7 +22,8 @@ public sealed class DemoScreenshotTests
         window.Ui.Click("Canvas/Load");
         Assert.True(window.FramesUntil(() => demo.m_DisplayImage!.sprite != null));
 
-        AssertShowsPicture(window.Screenshot("ImageLoaderDemo"), 270, 640);
+        // The address names the fakes' loopback address, which differs from run to run.
+        AssertShowsPicture(window.Screenshot("ImageLoaderDemo", window.Ui.Require("Canvas/Url")), 270, 640);
         Assert.True(File.Exists(Path.Combine(window.DataPath, "cache", "demo", "demo_picture.png")));
     }
 
@@ -43,7 +44,8 @@ public sealed class DemoScreenshotTests
         window.Ui.Click("Canvas/PlayImagesByUrl");
         Assert.True(window.FramesUntil(() => demo.m_ImageDisplayHandlers.Take(3).All(h => h.gameObject.activeSelf)));
 
-        var path = window.Screenshot("ImageBatchLoaderDemo");
+        // The addresses name the fakes' loopback address, which differs from run to run.
+        var path = window.Screenshot("ImageBatchLoaderDemo", window.Ui.Require("Canvas/Url"), window.Ui.Require("Canvas/UrlList"));
         AssertShowsPicture(path, 105, 640);
         AssertShowsPicture(path, 435, 640);
         Assert.Equal(3, Directory.GetFiles(Path.Combine(window.DataPath, "batch")).Length);

@@ -12,6 +12,8 @@ namespace Easel.Platform.Backends.Headless;
 /// </summary>
 public sealed class HeadlessHost : IHost
 {
+    private static readonly TimeSpan UnseenWorkGlance = TimeSpan.FromMilliseconds(5);
+
     private ScreenshotQueue? _screenshots;
     private readonly ManualClock _clock;
     private bool _inFrame;
@@ -93,7 +95,7 @@ public sealed class HeadlessHost : IHost
 
         Load(firstScreen);
         var end = exitAfterSeconds ?? double.PositiveInfinity;
-        while (!Engine.QuitRequested && _clock.Now + 1e-9 < end)
+        while (!Engine.QuitRequested && !FrameTime.Reached(_clock.Now, end))
         {
             Frame();
         }
@@ -135,36 +137,127 @@ public sealed class HeadlessHost : IHost
     }
 
     /// <summary>
-    /// Runs frames without moving the clock until the condition holds, waiting (not sleeping) for work that
-    /// other threads post to the main thread, such as network replies. False when the real-time bound passes.
+    /// Runs frames without moving the clock until the condition holds. Between frames it blocks until other
+    /// threads post work to the main thread (such as network replies) or a request of this engine ends; when
+    /// none is in flight, the work awaited may have been started outside a frame, where the engine cannot see
+    /// it, so it looks again every few milliseconds. False when the real-time bound passes, a guard against a
+    /// reply that never comes.
     /// </summary>
     public bool WaitUntil(Func<bool> condition, double realSeconds = 10)
     {
-        var deadline = TimeSpan.FromSeconds(realSeconds);
-        var waited = TimeSpan.Zero;
-        var slice = TimeSpan.FromMilliseconds(5);
-        using var signal = new ManualResetEventSlim();
+        using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(realSeconds));
+        var main = Engine.MainThread;
         while (!condition())
         {
-            if (waited >= deadline)
-            {
-                return false;
-            }
-
+            var seen = main.Activity;
             RunFrameAt(_clock.Now);
             if (condition())
             {
                 return true;
             }
 
-            if (Engine.MainThread.Pending == 0)
+            if (main.Pending > 0)
             {
-                signal.Wait(slice);
-                waited += slice;
+                continue;
+            }
+
+            if (guard.IsCancellationRequested)
+            {
+                return false;
+            }
+
+            if (main.Outstanding > 0)
+            {
+                main.WaitForActivity(seen, guard.Token);
+            }
+            else
+            {
+                using var glance = CancellationTokenSource.CreateLinkedTokenSource(guard.Token);
+                glance.CancelAfter(UnseenWorkGlance);
+                main.WaitForActivity(seen, glance.Token);
             }
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Runs frames without moving the clock until nothing is pending: no request of this engine in flight and
+    /// a whole frame in which nothing was posted to the main thread (so a routine resuming on a reply has had
+    /// its frame). Between frames it blocks until a request ends or work is posted. False when the real-time
+    /// bound passes first, a guard against a request that never ends.
+    /// </summary>
+    public bool AdvanceUntilIdle(double realSeconds = 10) => Settle(null, realSeconds);
+
+    private bool Settle(Func<bool>? stop, double realSeconds = 10)
+    {
+        using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(realSeconds));
+        var main = Engine.MainThread;
+        while (true)
+        {
+            var seen = main.Activity;
+            var quietBefore = main.Pending == 0;
+            RunFrameAt(_clock.Now);
+            if (stop != null && stop())
+            {
+                return true;
+            }
+
+            if (main.Pending > 0)
+            {
+                continue;
+            }
+
+            if (main.Outstanding == 0)
+            {
+                if (quietBefore && main.Activity == seen)
+                {
+                    return true;
+                }
+
+                continue;
+            }
+
+            if (!main.WaitForActivity(seen, guard.Token))
+            {
+                return false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Runs until the condition holds: whatever is pending is let finish on a still clock, and only when the
+    /// app is idle does the clock move on by one frame, so timers and polls come exactly when they are due.
+    /// The condition is tried after every frame and whenever work is posted to the main thread. False when
+    /// <paramref name="maxSeconds"/> of engine time pass first, or a request never ends.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds)
+    {
+        var frames = (long)Math.Round(maxSeconds * _clock.FramesPerSecond);
+        for (var i = 0L; ; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            if (!Settle(condition))
+            {
+                return condition();
+            }
+
+            if (condition())
+            {
+                return true;
+            }
+
+            if (i >= frames)
+            {
+                return false;
+            }
+
+            Frame();
+        }
     }
 
     /// <summary>Advances the clock frame by frame until the condition holds or the simulated time runs out.</summary>
@@ -178,6 +271,9 @@ public sealed class HeadlessHost : IHost
 
         return condition();
     }
+
+    /// <summary>Makes a waiting <see cref="RunUntil"/> or <see cref="WaitUntil"/> try its condition again; safe from any thread.</summary>
+    public void WakeUp() => Engine.MainThread.Post(static _ => { }, null);
 
     public Scene Load(string screen)
     {

@@ -18,7 +18,6 @@ public sealed class RaylibHost : IHost
     private static int s_windowOpen;
 
     private readonly RealClock _clock = new();
-    private readonly RaylibGraphicsBackend _backend;
     private bool _inFrame;
     private bool _disposed;
 
@@ -56,7 +55,7 @@ public sealed class RaylibHost : IHost
             }
 
             Rl.SetTargetFPS(options.TargetFramesPerSecond);
-            (Engine, Graphics, _backend, Renderer, Input, Clipboard) = Build(options, Log, _clock);
+            (Engine, Graphics, Renderer, Input, Clipboard) = Build(options, Log, _clock);
         }
         catch
         {
@@ -181,7 +180,7 @@ public sealed class RaylibHost : IHost
 
 
 
-    private static (Engine, GraphicsDevice, RaylibGraphicsBackend, RaylibUiRenderer, RaylibInput, RaylibClipboard) Build(RaylibHostOptions options, DebugLog log, IClock clock)
+    private static (Engine, GraphicsDevice, RaylibUiRenderer, RaylibInput, RaylibClipboard) Build(RaylibHostOptions options, DebugLog log, IClock clock)
     {
         var engine = new Engine(new EngineOptions
         {
@@ -211,6 +210,6 @@ public sealed class RaylibHost : IHost
         engine.Services.Set<IFileDropSource>(drops);
         var dropPoller = new RaylibFileDrops(drops);
         engine.AddFrameHook(FramePhase.Input, dropPoller.Poll);
-        return (engine, graphics, backend, renderer, input, clipboard);
+        return (engine, graphics, renderer, input, clipboard);
     }
 }

@@ -5,7 +5,7 @@ using SkiaSharp;
 namespace Easel.Platform.Ui.Typography;
 
 /// <summary>
-/// Shapes rich-text spans with HarfBuzz and breaks them into lines: at spaces, between CJK characters, at
+/// Shapes rich-text spans with HarfBuzz and breaks them into lines where <see cref="LineBreakRules"/> allows, at
 /// line feeds, and inside a word only when the word alone is wider than the line. Callers hold <see cref="FontStack.Gate"/>.
 /// </summary>
 internal static class TextLayoutBuilder
@@ -34,6 +34,7 @@ internal static class TextLayoutBuilder
         var unit = new List<GlyphRun>();
         var i = 0;
         SKTypeface? prevFace = null;
+        var lead = 0;
         while (i < text.Length)
         {
             var span = spans[spanOf[i]];
@@ -50,14 +51,24 @@ internal static class TextLayoutBuilder
                 continue;
             }
 
+            // Whole text elements only, so that a joined emoji or a flag is shaped, and kept, in one piece.
             var face = FaceAt(text, i, style, prevFace);
-            i += RuneLength(text, i);
-            while (i < text.Length && spanOf[i] == spanOf[start] && text[i] != '\n' && !BreakBefore(text, i) && FaceAt(text, i, style, face) == face)
+            var breaks = start > 0 && text[start - 1] != '\n' && LineBreakRules.BreakBetween(lead, LineBreakRules.Lead(text, start));
+            lead = LineBreakRules.Lead(text, i);
+            i += LineBreakRules.ElementLength(text, i);
+            while (i < text.Length && spanOf[i] == spanOf[start] && text[i] != '\n')
             {
-                i += RuneLength(text, i);
+                var next = LineBreakRules.Lead(text, i);
+                if (LineBreakRules.BreakBetween(lead, next) || FaceAt(text, i, style, face) != face)
+                {
+                    break;
+                }
+
+                lead = next;
+                i += LineBreakRules.ElementLength(text, i);
             }
 
-            if (BreakBefore(text, start))
+            if (breaks)
             {
                 Flush(units, ref unit);
             }
@@ -98,28 +109,6 @@ internal static class TextLayoutBuilder
 
     private static bool IsMark(int cp) =>
         cp <= 0xFFFF && System.Globalization.CharUnicodeInfo.GetUnicodeCategory((char)cp) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark;
-
-    internal static bool BreakBefore(string text, int i)
-    {
-        if (i <= 0 || i >= text.Length || char.IsLowSurrogate(text[i]))
-        {
-            return false;
-        }
-
-        var prev = text[i - 1];
-        var cur = text[i];
-        if (IsSpace(prev) && !IsSpace(cur))
-        {
-            return true;
-        }
-
-        return !IsSpace(cur) && !IsMark(cur) && (IsCjk(cur) || (IsCjk(prev) && !IsSpace(prev)));
-    }
-
-    private static bool IsSpace(char c) => c is ' ' or '\t' or '\u3000';
-
-    private static bool IsCjk(char c) =>
-        c is (>= '\u2E80' and <= '\u9FFF') or (>= '\uAC00' and <= '\uD7AF') or (>= '\uF900' and <= '\uFAFF') or (>= '\uFF00' and <= '\uFFEF') || char.IsSurrogate(c);
 
     private static GlyphRun Run(string text, int start, int length, SKTypeface face, TextSpan span, in TextSettings s)
     {

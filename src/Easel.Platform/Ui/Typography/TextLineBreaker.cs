@@ -93,11 +93,11 @@ internal static class TextLineBreaker
     /// <summary>The run cut into its user-perceived characters, so that line breaking can place them one by one.</summary>
     private static IEnumerable<GlyphRun> SplitToFit(string text, GlyphRun run)
     {
-        var starts = System.Globalization.StringInfo.ParseCombiningCharacters(text.Substring(run.Start, run.Length));
-        for (var e = 0; e < starts.Length; e++)
+        for (var offset = 0; offset < run.Length;)
         {
-            var end = e + 1 < starts.Length ? starts[e + 1] : run.Length;
-            yield return Slice(run, starts[e], end - starts[e]);
+            var length = Math.Min(LineBreakRules.ElementLength(text, run.Start + offset), run.Length - offset);
+            yield return Slice(run, offset, length);
+            offset += length;
         }
     }
 

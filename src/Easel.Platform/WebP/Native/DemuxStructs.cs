@@ -9,21 +9,44 @@ internal unsafe struct WebPData
     public nuint Size;
 }
 
-[StructLayout(LayoutKind.Sequential)]
-internal unsafe struct WebPAnimDecoderOptions
+internal enum WebPFormatFeature
 {
-    public WebPCspMode ColorMode;
-    public int UseThreads;
-    public fixed uint Padding[7];
+    FormatFlags = 0,
+    CanvasWidth = 1,
+    CanvasHeight = 2,
+    LoopCount = 3,
+    BackgroundColor = 4,
+    FrameCount = 5,
 }
 
-[StructLayout(LayoutKind.Sequential)]
-internal unsafe struct WebPAnimInfo
+internal enum WebPMuxAnimDispose
 {
-    public uint CanvasWidth;
-    public uint CanvasHeight;
-    public uint LoopCount;
-    public uint Bgcolor;
-    public uint FrameCount;
-    public fixed uint Pad[4];
+    None = 0,
+    Background = 1,
+}
+
+internal enum WebPMuxAnimBlend
+{
+    Blend = 0,
+    NoBlend = 1,
+}
+
+/// <summary>One frame as the demuxer finds it: its rectangle, timing, how it meets the canvas, and its bitstream.</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal unsafe struct WebPIterator
+{
+    public int FrameNum;
+    public int NumFrames;
+    public int XOffset;
+    public int YOffset;
+    public int Width;
+    public int Height;
+    public int Duration;
+    public WebPMuxAnimDispose DisposeMethod;
+    public int Complete;
+    public WebPData Fragment;
+    public int HasAlpha;
+    public WebPMuxAnimBlend BlendMethod;
+    public fixed uint Pad[2];
+    public void* Private;
 }

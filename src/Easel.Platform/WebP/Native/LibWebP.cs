@@ -4,8 +4,8 @@ namespace Easel.Platform.WebP.Native;
 
 /// <summary>
 /// libwebp and its demux library under their own names. Inline wrappers of the headers (WebPGetFeatures,
-/// WebPInitDecoderConfig, WebPAnimDecoderOptionsInit, WebPAnimDecoderNew) are written here the same way the
-/// headers write them: the exported *Internal function with the ABI version these structs were written for.
+/// WebPInitDecoderConfig, WebPDemux) are written here the same way the headers write them: the exported
+/// *Internal function with the ABI version these structs were written for.
 /// </summary>
 internal static unsafe partial class LibWebP
 {
@@ -51,33 +51,21 @@ internal static unsafe partial class LibWebP
     public static partial int WebPGetDemuxVersion();
 
     [LibraryImport(Demux)]
-    private static partial int WebPAnimDecoderOptionsInitInternal(WebPAnimDecoderOptions* options, int version);
+    private static partial nint WebPDemuxInternal(WebPData* data, int allowPartial, int* state, int version);
 
-    public static int WebPAnimDecoderOptionsInit(WebPAnimDecoderOptions* options) =>
-        WebPAnimDecoderOptionsInitInternal(options, DemuxAbiVersion);
-
-    [LibraryImport(Demux)]
-    private static partial nint WebPAnimDecoderNewInternal(
-        WebPData* webpData, WebPAnimDecoderOptions* options, int version);
-
-    public static nint WebPAnimDecoderNew(WebPData* webpData, WebPAnimDecoderOptions* options) =>
-        WebPAnimDecoderNewInternal(webpData, options, DemuxAbiVersion);
+    /// <summary>A demuxer over a whole file; 0 when the bytes are no complete WebP file.</summary>
+    public static nint WebPDemux(WebPData* data) => WebPDemuxInternal(data, 0, null, DemuxAbiVersion);
 
     [LibraryImport(Demux)]
-    public static partial int WebPAnimDecoderGetInfo(nint decoder, WebPAnimInfo* info);
+    public static partial uint WebPDemuxGetI(nint demuxer, WebPFormatFeature feature);
+
+    /// <summary>Frame <paramref name="frameNumber"/>, counted from 1; 0 when there is none.</summary>
+    [LibraryImport(Demux)]
+    public static partial int WebPDemuxGetFrame(nint demuxer, int frameNumber, WebPIterator* iterator);
 
     [LibraryImport(Demux)]
-    public static partial int WebPAnimDecoderGetNext(nint decoder, byte** buffer, int* timestamp);
+    public static partial void WebPDemuxReleaseIterator(WebPIterator* iterator);
 
     [LibraryImport(Demux)]
-    public static partial int WebPAnimDecoderHasMoreFrames(nint decoder);
-
-    [LibraryImport(Demux)]
-    public static partial void WebPAnimDecoderReset(nint decoder);
-
-    [LibraryImport(Demux)]
-    public static partial nint WebPAnimDecoderGetDemuxer(nint decoder);
-
-    [LibraryImport(Demux)]
-    public static partial void WebPAnimDecoderDelete(nint decoder);
+    public static partial void WebPDemuxDelete(nint demuxer);
 }

@@ -178,13 +178,17 @@ public sealed class GraphicsDeviceTests : IDisposable
     }
 
     [Fact]
-    public void Targets_of_collected_pictures_are_released_when_assets_unload()
+    public async Task Targets_of_collected_pictures_are_released_when_assets_unload()
     {
         var before = Gpu.ReleasedAfterCollection;
         MakeAndForgetTargets(3);
 
-        _host.Engine.UnloadUnusedAssets();
+        var unload = _host.Engine.UnloadUnusedAssets();
+        await unload.Done;
+        GC.WaitForPendingFinalizers();
+        _host.Frame();
 
+        Assert.False(unload.KeepWaiting);
         Assert.True(Gpu.ReleasedAfterCollection - before >= 3);
     }
 

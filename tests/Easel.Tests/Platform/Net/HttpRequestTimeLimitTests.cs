@@ -1,4 +1,5 @@
 using Easel.Platform.Net;
+using Easel.Tests.Fakes;
 
 namespace Easel.Tests.Platform.Net;
 
@@ -6,7 +7,7 @@ namespace Easel.Tests.Platform.Net;
 public sealed class HttpRequestTimeLimitTests : IDisposable
 {
     private readonly MainThread _main = new();
-    private readonly ManualTimeProvider _time = new();
+    private readonly WatchedTime _time = new();
     private readonly HttpTransport _transport;
 
     public HttpRequestTimeLimitTests() => _transport = new HttpTransport(_time);

@@ -1,3 +1,4 @@
+using Easel.Tests.Fakes;
 using Easel.Platform.Net;
 
 namespace Easel.Tests.Platform.Net;
@@ -6,7 +7,7 @@ namespace Easel.Tests.Platform.Net;
 public sealed class ReplyBoundsTests : IDisposable
 {
     private readonly MainThread _main = new();
-    private readonly ManualTimeProvider _time = new();
+    private readonly WatchedTime _time = new();
     private readonly HttpTransport _transport;
 
     public ReplyBoundsTests() => _transport = new HttpTransport(_time);

@@ -321,6 +321,36 @@ public sealed class EngineTests : IDisposable
         Assert.Equal(0, app.Engine.Routines.Count);
     }
 
+    [Fact]
+    public void A_screen_loaded_from_an_update_ends_that_walk_cleanly_and_the_new_screen_updates_next_frame()
+    {
+        Probe before = null!, after = null!, fresh = null!;
+        _host.Engine.RegisterScreen("Old", scene =>
+        {
+            before = scene.CreateObject("Before").AddComponent<Probe>();
+            scene.CreateObject("Switch").AddComponent<Switcher>(s => s.To = "New");
+            after = scene.CreateObject("After").AddComponent<Probe>();
+        });
+        _host.Engine.RegisterScreen("New", scene => fresh = scene.CreateObject("Fresh").AddComponent<Probe>());
+        _host.Load("Old");
+
+        _host.Frame();
+        _host.Frame();
+
+        Assert.Contains("Update@1", before.Calls);
+        Assert.DoesNotContain(after.Calls, c => c.StartsWith("Update", StringComparison.Ordinal));
+        Assert.Equal("OnDestroy", after.Calls[^1]);
+        Assert.Equal(["Awake", "OnEnable", "Start@2", "Update@2"], fresh.Calls.Take(4));
+        Assert.Equal(2, _host.Engine.LiveComponentCount);
+    }
+
+    private sealed class Switcher : Component
+    {
+        public string To { get; set; } = string.Empty;
+
+        protected override void Update() => Engine.LoadSceneNow(To);
+    }
+
     private sealed class Recorder : Component
     {
         public List<string> Order { get; set; } = null!;

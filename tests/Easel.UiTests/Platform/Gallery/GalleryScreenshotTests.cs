@@ -28,8 +28,9 @@ public sealed class GalleryScreenshotTests
         var cells = picker.Grid.Cells.Where(c => !c.IsFolder).ToArray();
         Assert.True(FramesUntil(window, () => cells.All(c => c.Thumbnail != null)), "thumbnails did not arrive");
         window.Host.Frame();
-        var path = Screenshots.PathFor("picker.png");
+        var path = ScreenReferences.CapturePath("picker");
         Assert.True(window.Host.TakeScreenshot(path));
+        ScreenReferences.Match("picker", path, picker.PathField.gameObject);
 
         var shot = window.Host.Renderer.CaptureFrame();
         Window.AssertPixel(shot, 270, 5, new Color32(28, 31, 38, 255), 6, "picker background");
@@ -54,8 +55,9 @@ public sealed class GalleryScreenshotTests
         Assert.True(cropper.Show(picture, (_, _, _) => { }, settings));
         cropper.Selection!.Set(new Rect(250, 150, 700, 500));
         window.Host.RunFrames(3);
-        var path = Screenshots.PathFor(name);
+        var path = ScreenReferences.CapturePath(name);
         Assert.True(window.Host.TakeScreenshot(path));
+        ScreenReferences.Match(name, path);
 
         var shot = window.Host.Renderer.CaptureFrame();
         var area = ((RectTransform)engine.Find("ImageCropper/Viewport")!.Transform).GetScreenRect();

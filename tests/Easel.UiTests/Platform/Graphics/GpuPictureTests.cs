@@ -115,7 +115,15 @@ public sealed class GpuPictureTests
         var before = window.Gpu.ReleasedAfterCollection;
         DrawAndForget(window, 4);
 
-        window.Host.Engine.UnloadUnusedAssets();
+        // Frames run while the collection goes on, as a routine yielding on it would see them.
+        var unload = window.Host.Engine.UnloadUnusedAssets();
+        for (var i = 0; i < 600 && unload.KeepWaiting; i++)
+        {
+            window.Host.Frame();
+        }
+
+        GC.WaitForPendingFinalizers();
+        Assert.False(unload.KeepWaiting);
 
         Assert.True(window.Gpu.ReleasedAfterCollection - before >= 4);
     }

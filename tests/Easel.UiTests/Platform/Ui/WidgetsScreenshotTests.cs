@@ -1,7 +1,6 @@
 using Easel.Platform.Graphics;
 using Easel.Platform.Ui;
 using Easel.Screens;
-using Easel.UiTests.Platform.Gallery;
 using Easel.UiTests.Platform.Graphics;
 using Window = Easel.UiTests.Platform.Graphics.Window;
 
@@ -18,7 +17,9 @@ public sealed class WidgetsScreenshotTests
         engine.RegisterScreen(WidgetsScreen.Name, WidgetsScreen.Build);
         engine.LoadSceneNow(WidgetsScreen.Name);
         window.Host.RunFrames(5);
-        Assert.True(window.Host.TakeScreenshot(Screenshots.PathFor("widgets.png")));
+        var path = ScreenReferences.CapturePath("widgets");
+        Assert.True(window.Host.TakeScreenshot(path));
+        ScreenReferences.Match("widgets", path);
 
         var screen = new Rect(0, 0, 540, 960);
         var labels = engine.ActiveScene.AllObjects().Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<Text>()).OfType<Text>()

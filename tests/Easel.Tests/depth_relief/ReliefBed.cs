@@ -50,7 +50,7 @@ internal sealed class ReliefBed : IDisposable
 
     public Mesh Mesh => Mesher._mesh!;
 
-    public static string NetworkPath(string file) => Path.Combine(AppContext.BaseDirectory, "DepthRelief", "networks", file);
+    public static string NetworkPath(string file) => Path.Combine(AppContext.BaseDirectory, "depth_relief", "networks", file);
 
     public static Texture2D Picture(int w, int h, Func<int, int, Color32> colour)
     {

@@ -1,6 +1,6 @@
 using Easel.Platform.Jobs;
 
-namespace Easel.Tests.Jobs;
+namespace Easel.Tests.Platform.Jobs;
 
 public sealed class JobSchedulingTests
 {

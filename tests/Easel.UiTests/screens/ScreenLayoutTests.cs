@@ -11,7 +11,7 @@ using Easel.Startup;
 using Easel.UiTests.Galleries;
 using Easel.UiTests.Platform.Graphics;
 
-namespace Easel.UiTests.Layout;
+namespace Easel.UiTests.Screens;
 
 /// <summary>
 /// Every user screen in real windows from the smallest supported size to a large one, filled from the fake
