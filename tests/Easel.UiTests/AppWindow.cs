@@ -64,6 +64,15 @@ internal sealed class AppWindow : IDisposable
     /// out the objects whose content changes from run to run. A mismatch is looked at once more a few frames
     /// later: under Xvfb a capture now and then comes back blank.
     /// </summary>
+    /// <summary>Saves the window under artifacts/screenshots for a person to look at, without a reference to match.</summary>
+    public string Capture(string name)
+    {
+        Host.RunFrames(3);
+        var path = ScreenReferences.CapturePath(name);
+        Assert.True(Host.TakeScreenshot(path));
+        return path;
+    }
+
     public string Screenshot(string name, params GameObject[] changing)
     {
         Host.RunFrames(3);

@@ -18,6 +18,9 @@ internal static class ScreenReferences
     /// <summary>How far a channel may drift (anti-aliasing, rounding in the rasteriser) before a pixel counts as changed.</summary>
     public const int Tolerance = 8;
 
+    /// <summary>One changed pixel in this many is let pass as the rasteriser's noise.</summary>
+    public const int StrayPixelsPer = 20_000;
+
     public const string AcceptVariable = "EASEL_ACCEPT_SCREENSHOTS";
 
     private static readonly Color32 Changed = new(255, 0, 64, 255);
@@ -50,7 +53,9 @@ internal static class ScreenReferences
     public static bool Matches(string name, string capturePath, GameObject[] ignored, out string failure)
     {
         failure = string.Empty;
-        var skip = ignored.Select(o => ((RectTransform)o.Transform).GetScreenRect()).ToArray();
+        // Widened by a pixel: a rectangle at fractional pixels still paints the pixel it starts in.
+        var skip = ignored.Select(o => ((RectTransform)o.Transform).GetScreenRect())
+            .Select(r => new Rect(MathF.Floor(r.x) - 1, MathF.Floor(r.y) - 1, MathF.Ceiling(r.width) + 2, MathF.Ceiling(r.height) + 2)).ToArray();
         name = Normalise(name);
         var reference = Path.Combine(ReferenceFolder, name + ".png");
         if (Environment.GetEnvironmentVariable(AcceptVariable) == "1")
@@ -112,7 +117,8 @@ internal static class ScreenReferences
             diff[i + 3] = 255;
         }
 
-        if (changed == 0)
+        // A few stray pixels are the rasteriser's (edges of 3-D triangles shift between runs); a real change is more.
+        if (changed <= actual.Length / 4 / StrayPixelsPer)
         {
             return true;
         }

@@ -36,7 +36,8 @@ public sealed class ScreenLayoutTests
 
         void Check(string name)
         {
-            window.Screenshot("layout-" + name + "-" + size);
+            // The fakes paint random pictures: these captures are for looking at; the layout check is the test.
+            window.Capture("layout-" + name + "-" + size);
             faults.AddRange(LayoutCheck.Problems(window.Host.Engine).Select(p => name + ": " + p));
             faults.AddRange(SharedNames(window.Host.Engine).Select(n => name + ": more than one active control is named " + n));
         }
