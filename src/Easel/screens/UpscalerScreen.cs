@@ -27,10 +27,10 @@ public static class UpscalerScreen
         ArgumentNullException.ThrowIfNull(gallery);
         var engine = scene.Engine;
         var root = DemoLayout.AppScreen(scene, "Upscaler");
-        var (original, _) = View(root, "Original", "Picture", 60, 370, 450, 450);
-        var (scaled, scaledCaption) = View(root, "Scaled", "Four times larger", 570, 370, 450, 450);
-        var progress = UiFactory.Label(root, "Progress", string.Empty, 40, rt => UiFactory.PlaceTopLeft(rt, 60, 1020, 960, 70));
-        var note = UiFactory.Label(root, "Note", string.Empty, 28, rt => UiFactory.PlaceTopLeft(rt, 60, 1100, 960, 160));
+        var (original, _) = View(root, "Original", "Picture", 60, 370, 1000, 1000);
+        var (scaled, scaledCaption) = View(root, "Scaled", "Four times larger", 1100, 370, 1000, 1000);
+        var progress = UiFactory.Label(root, "Progress", string.Empty, 40, rt => UiFactory.PlaceTopLeft(rt, 60, 1390, 2040, 70));
+        var note = UiFactory.Label(root, "Note", string.Empty, 28, rt => UiFactory.PlaceTopLeft(rt, 60, 1470, 2040, 110));
         note.color = DemoLayout.Hint;
         var owner = root.AddComponent<PictureOwner>();
 
@@ -78,9 +78,9 @@ public static class UpscalerScreen
             owner.Picture = loaded;
             original.texture = loaded;
         }));
-        var run = DemoLayout.Button(root, "Run", "Upscale 4x", 60, 880, 450, driver.Waifu4x);
+        var run = DemoLayout.Button(root, "Run", "Upscale 4x", 1100, 170, 450, driver.Waifu4x);
         run.interactable = resources != null;
-        DemoLayout.Button(root, "Stop", "Stop", 570, 880, 450, driver.Cancel);
+        DemoLayout.Button(root, "Stop", "Stop", 1610, 170, 450, driver.Cancel);
     }
 
     private static (RawImage View, Text Caption) View(GameObject root, string name, string caption, float x, float y, float width, float height)

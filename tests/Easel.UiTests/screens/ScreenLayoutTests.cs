@@ -47,7 +47,7 @@ public sealed class ScreenLayoutTests
         Assert.True(window.FramesUntil(() => window.Host.Engine.Find("NeedUpdatePanel") != null));
         Check(LaunchScreen.Name);
 
-        string[] plain = [TextToImageScreen.Name, ImageToImageScreen.Name, AiServerScreen.Name, DrawingScreen.Name, UpscalerScreen.Name];
+        string[] plain = [TextToImageScreen.Name, ImageToImageScreen.Name, AiServerScreen.Name, DrawingScreen.Name, UpscalerScreen.Name, DepthReliefScreen.Name];
         foreach (var screen in plain)
         {
             window.Open(screen);
