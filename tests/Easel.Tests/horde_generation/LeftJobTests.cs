@@ -69,13 +69,7 @@ public class LeftJobTests
     {
         await using var bed = await ScreenBed.OpenAsync(TextToImageScreen.Name);
         bed.Fakes.Horde.Schedule = new JobSchedule(waitChecks: 10);
-        bed.Steps
-            .Step("type \"a fox\" and submit", () =>
-            {
-                bed.Ui.Type("Prompt", "a fox");
-                bed.Ui.Click("Submit");
-            })
-            .Until("the first check is answered", () => bed.Fakes.Journal.Entries.Any(e => e.Path.StartsWith("/api/v2/generate/check/", StringComparison.Ordinal)))
+        bed.SubmitToFirstCheck("a fox")
             .Step("press Escape twice", () =>
             {
                 bed.Ui.Key("Escape");
