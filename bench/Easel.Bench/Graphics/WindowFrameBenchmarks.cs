@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Easel.Platform.Backends.Raylib;
 using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
 
@@ -9,11 +8,8 @@ namespace Easel.Bench.Graphics;
 /// One window frame of textured, tinted quads, each under its own clip or not, without the frame-rate cap. Needs a display:
 /// run under xvfb-run.
 /// </summary>
-public class WindowFrameBenchmarks
+public class WindowFrameBenchmarks : WindowBench
 {
-    private RaylibHost _host = null!;
-    private string _folder = string.Empty;
-
     [Params(0, 300)]
     public int Quads { get; set; }
 
@@ -23,15 +19,13 @@ public class WindowFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "easel-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        _host = new RaylibHost(new RaylibHostOptions { PersistentDataPath = _folder, TargetFramesPerSecond = 0 });
+        var host = OpenWindow();
         var picture = new Texture2D(256, 256, TextureFormat.RGBA32, mipChain: true);
         picture.Fill(new Color32(200, 120, 40, 255));
         picture.Apply();
-        _host.Engine.AddFrameHook(FramePhase.Render, () =>
+        host.Engine.AddFrameHook(FramePhase.Render, () =>
         {
-            var ui = _host.Renderer;
+            var ui = host.Renderer;
             for (var i = 0; i < Quads; i++)
             {
                 if (Clipped)
@@ -48,13 +42,6 @@ public class WindowFrameBenchmarks
         });
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
-
     [Benchmark]
-    public void Frame() => _host.Frame();
+    public void Frame() => Host.Frame();
 }

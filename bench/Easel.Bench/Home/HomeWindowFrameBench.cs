@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Easel.Platform.Backends.Raylib;
 using Easel.Platform.Ui;
 using Easel.Screens;
 using Easel.Startup;
@@ -17,43 +16,35 @@ namespace Easel.Bench.Home;
 [IterationCount(300)]
 [InvocationCount(1, 1)]
 [MedianColumn]
-public class HomeWindowFrameBench
+public class HomeWindowFrameBench : WindowBench
 {
-    private RaylibHost _host = null!;
-    private string _folder = string.Empty;
-
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "easel-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        _host = new RaylibHost(new RaylibHostOptions { PersistentDataPath = _folder, TargetFramesPerSecond = 0, ScreenWidth = 1920, ScreenHeight = 1080 });
-        var settings = new EaselSettings { HordeUrl = "http://127.0.0.1:9", DataDir = _folder, GalleryDir = Path.Combine(_folder, "Gallery") };
-        CompositionRoot.Compose(_host, settings);
-        _host.Engine.LoadSceneNow(HomeScreen.Name);
-        _host.RunFrames(30);
+        var host = OpenWindow((1920, 1080));
+        var settings = new EaselSettings { HordeUrl = "http://127.0.0.1:9", DataDir = Folder, GalleryDir = Path.Combine(Folder, "Gallery") };
+        CompositionRoot.Compose(host, settings);
+        host.Engine.LoadSceneNow(HomeScreen.Name);
+        host.RunFrames(30);
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
+    // The passes the standing screen's frames ran, for the pass's share of a frame.
+    protected override void BeforeClose()
     {
-        // The passes the standing screen's frames ran, for the pass's share of a frame.
-        var ui = UiSystem.For(_host.Engine);
+        var ui = UiSystem.For(Host.Engine);
         var before = ui.LayoutPasses;
-        _host.RunFrames(100);
+        Host.RunFrames(100);
         Console.WriteLine($"// layout passes in 100 frames of the standing home screen: {ui.LayoutPasses - before}");
-        _host.Dispose();
-        Directory.Delete(_folder, recursive: true);
     }
 
     [Benchmark]
-    public void Frame() => _host.Frame();
+    public void Frame() => Host.Frame();
 
     /// <summary>One full pass over the tree, forced: what every frame ran twice before passes were skipped when nothing moved.</summary>
     [Benchmark]
     public int LayoutPass()
     {
-        var ui = UiSystem.For(_host.Engine);
+        var ui = UiSystem.For(Host.Engine);
         ui.InvalidateLayout();
         return ui.DrawOrder().Count;
     }

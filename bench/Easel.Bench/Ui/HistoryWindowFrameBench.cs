@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Easel.Bench.Galleries;
-using Easel.Platform.Backends.Raylib;
 using Easel.Platform.Runtime;
 using Easel.Screens;
 using Easel.Startup;
@@ -18,37 +17,17 @@ namespace Easel.Bench.Ui;
 [IterationCount(300)]
 [InvocationCount(1, 1)]
 [MedianColumn]
-public class HistoryWindowFrameBench
+public class HistoryWindowFrameBench : WindowBench
 {
-    private RaylibHost _host = null!;
-    private string _folder = string.Empty;
-
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "easel-bench-history-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        HistoryGridBench.WriteHistory(_folder);
-        _host = new RaylibHost(new RaylibHostOptions
-        {
-            PersistentDataPath = _folder,
-            TargetFramesPerSecond = 0,
-            ScreenWidth = 1920,
-            ScreenHeight = 1080,
-            Log = DebugLog.Memory(),
-        });
-        CompositionRoot.Compose(_host, new EaselSettings { DataDir = _folder, GalleryDir = _folder, HordeUrl = "http://127.0.0.1:9" });
-        _host.Engine.LoadSceneNow(HistoryScreen.Name);
-        _host.RunFrames(180);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        var host = OpenWindow((1920, 1080), DebugLog.Memory(), HistoryGridBench.WriteHistory);
+        CompositionRoot.Compose(host, new EaselSettings { DataDir = Folder, GalleryDir = Folder, HordeUrl = "http://127.0.0.1:9" });
+        host.Engine.LoadSceneNow(HistoryScreen.Name);
+        host.RunFrames(180);
     }
 
     [Benchmark]
-    public void Frame() => _host.Frame();
+    public void Frame() => Host.Frame();
 }

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Easel.Platform.Backends.Raylib;
 using Easel.Screens;
 using Perfolizer.Mathematics.OutlierDetection;
 
@@ -14,29 +13,17 @@ namespace Easel.Bench.Ui;
 [IterationCount(300)]
 [InvocationCount(1, 1)]
 [MedianColumn]
-public class WidgetsWindowFrameBench
+public class WidgetsWindowFrameBench : WindowBench
 {
-    private RaylibHost _host = null!;
-    private string _folder = string.Empty;
-
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "easel-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        _host = new RaylibHost(new RaylibHostOptions { PersistentDataPath = _folder, TargetFramesPerSecond = 0 });
-        _host.Engine.RegisterScreen(WidgetsScreen.Name, WidgetsScreen.Build);
-        _host.Engine.LoadSceneNow(WidgetsScreen.Name);
-        _host.RunFrames(10);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        var host = OpenWindow();
+        host.Engine.RegisterScreen(WidgetsScreen.Name, WidgetsScreen.Build);
+        host.Engine.LoadSceneNow(WidgetsScreen.Name);
+        host.RunFrames(10);
     }
 
     [Benchmark]
-    public void Frame() => _host.Frame();
+    public void Frame() => Host.Frame();
 }

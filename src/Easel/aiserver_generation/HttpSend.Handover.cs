@@ -10,6 +10,20 @@ public sealed partial class HttpSend
 {
     private readonly HashSet<string> _fetched = [];
 
+    // The handed-over job whose poll chain runs; leaving the screen cancels it rather than leaving it unfetched.
+    // A chain stopped from outside leaves it set: that job is still painting.
+    private string? _followed;
+
+    /// <summary>The handed-over job still painting is cancelled when the client goes; one whose picture is being fetched is done painting and is left.</summary>
+    protected override void OnDestroy()
+    {
+        if (_followed != null)
+        {
+            LeftJob.Cancel(Debug, HordeUrl, _followed);
+            _followed = null;
+        }
+    }
+
     /// <summary>Submits the translated prompt to the Stable Horde; the picture comes back from the makers' server.</summary>
     private IEnumerator Start_use_stablehorde(int job)
     {
@@ -59,6 +73,7 @@ public sealed partial class HttpSend
         }
 
         stablehorde_id = id;
+        _followed = id;
         StartCoroutine(check_stablehorde(job, id, translate!));
     }
 
@@ -67,6 +82,16 @@ public sealed partial class HttpSend
     /// with its own and once, even when a newer submission replaced the shared ones.
     /// </summary>
     private IEnumerator check_stablehorde(int job, string id, string translation)
+    {
+        var goesOn = false;
+        yield return Check(job, id, translation, () => goesOn = true);
+        if (!goesOn && _followed == id)
+        {
+            _followed = null;
+        }
+    }
+
+    private IEnumerator Check(int job, string id, string translation, Action goesOn)
     {
         var address = HordeUrl.TrimEnd('/') + "/api/v2/generate/check/" + Segment(id);
         string? text = null;
@@ -102,6 +127,7 @@ public sealed partial class HttpSend
         }
 
         Loading.Invoke(wait.AsFloat);
+        goesOn();
         yield return new WaitForSeconds(PollSeconds);
         StartCoroutine(check_stablehorde(job, id, translation));
     }

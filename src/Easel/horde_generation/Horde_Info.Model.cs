@@ -23,6 +23,7 @@ public sealed partial class Horde_Info
     {
         _preview?.Destroy();
         _preview = null;
+        CancelFollowedJob();
     }
 
     /// <summary>Shows the chosen model's name and preview once a second.</summary>

@@ -10,7 +10,8 @@ public sealed partial class Horde_Info
 {
     public const double PollSeconds = 2;
 
-    // The job whose poll chain runs; a newer accepted job cancels it on the service rather than leaving it unfetched.
+    // The job whose poll chain runs; a newer accepted job, or leaving the screen, cancels it on the service rather
+    // than leaving it unfetched. A chain stopped from outside leaves it set: that job is still painting.
     private string _polled = string.Empty;
 
     /// <summary>
@@ -20,16 +21,10 @@ public sealed partial class Horde_Info
     private IEnumerator check_stablehorde(string job)
     {
         var goesOn = false;
-        try
+        yield return Check(job, () => goesOn = true);
+        if (!goesOn && _polled == job)
         {
-            yield return Check(job, () => goesOn = true);
-        }
-        finally
-        {
-            if (!goesOn && _polled == job)
-            {
-                _polled = string.Empty;
-            }
+            _polled = string.Empty;
         }
     }
 
@@ -97,6 +92,16 @@ public sealed partial class Horde_Info
             default:
                 Debug.Log("Stable Horde check answered \"finished\" " + finished.Value + "; polling ends.");
                 break;
+        }
+    }
+
+    /// <summary>Cancels the job still painting when the client goes; one whose picture is being fetched is done painting and is left.</summary>
+    private void CancelFollowedJob()
+    {
+        if (_polled.Length > 0)
+        {
+            LeftJob.Cancel(Debug, HordeUrl, _polled);
+            _polled = string.Empty;
         }
     }
 

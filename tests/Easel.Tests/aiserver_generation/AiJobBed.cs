@@ -2,11 +2,9 @@ using System.Globalization;
 using Easel.AiServerGeneration;
 using Easel.Fakes;
 using Easel.Pictures;
-using Easel.Platform.Backends.Headless;
 using Easel.Platform.Runtime;
-using Easel.Platform.Storage;
 using Easel.Platform.Ui;
-using Easel.Tests.Platform.Automation;
+using Easel.Tests.Common;
 
 namespace Easel.Tests.AiServerGeneration;
 
@@ -14,25 +12,16 @@ namespace Easel.Tests.AiServerGeneration;
 /// An AI server job client on the headless host against the fake services, with a prompt field, a result
 /// loader, one input binding on the prompt, and every event it raises written down in order.
 /// </summary>
-internal sealed class AiJobBed : IAsyncDisposable
+internal sealed class AiJobBed : JobClientBed
 {
     private AiJobBed(FakeServices fakes)
+        : base(fakes)
     {
-        Fakes = fakes;
-        Steps = new TestSteps(Host);
-        fakes.Journal.Added += _ => Host.WakeUp();
-        Store = new SaveStore(Host.DataPath, Host.Log);
-        Host.Engine.Services.Set(Store);
         Host.Engine.RegisterScreen("AiJob", scene =>
         {
-            Root = scene.CreateObject("Canvas");
-            Root.AddComponent<Canvas>();
+            CreateCanvas(scene);
             var prompt = UiFactory.InputField<AdvancedInputField>(Root, "Prompt", "prompt");
-            var panel = UiObjects.Create("Result", Root);
-            View = UiObjects.Create("Picture", panel).AddComponent<RawImage>();
-            View.gameObject.AddComponent<DImageDisplayHandler>();
-            var loader = panel.AddComponent<LoadImageBase64>(l => l.rawImage_par = panel);
-            loader.Loaded.AddPersistentListener(() => Shown++);
+            var loader = CreateResultPanel();
             Client = UiObjects.Create("Client", Root).AddComponent<HttpSend>(c =>
             {
                 c.Host = fakes.AiServerHost;
@@ -59,28 +48,11 @@ internal sealed class AiJobBed : IAsyncDisposable
 
     public const int RunPort = 7701;
 
-    public FakeServices Fakes { get; }
-
-    public HeadlessHost Host { get; } = new();
-
-    public TestSteps Steps { get; }
-
-    public SaveStore Store { get; }
-
-    public GameObject Root { get; private set; } = null!;
-
-    public RawImage View { get; private set; } = null!;
-
     public HttpSend Client { get; private set; } = null!;
-
-    /// <summary>Pictures the result loader has shown and written.</summary>
-    public int Shown { get; private set; }
 
     public List<string> Events { get; } = [];
 
     public AdvancedInputField Prompt => Client.prompt!;
-
-    public string PictureFile(int number) => Path.Combine(Host.DataPath, number.ToString(CultureInfo.InvariantCulture) + ".png");
 
     public static async Task<AiJobBed> StartAsync() => new(await FakeServices.StartAsync());
 
@@ -101,11 +73,5 @@ internal sealed class AiJobBed : IAsyncDisposable
         using var inFrame = Host.Engine.AsMainThread();
         Prompt.SetTextWithoutNotify(prompt);
         Client.Send_run_commend();
-    }
-
-    public async ValueTask DisposeAsync()
-    {
-        Host.Dispose();
-        await Fakes.DisposeAsync();
     }
 }

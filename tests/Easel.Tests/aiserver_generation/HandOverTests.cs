@@ -177,4 +177,34 @@ public class HandOverTests
         Assert.Single(bed.Requests("DELETE", "/api/v2/generate/status/" + first));
         Assert.Empty(bed.Requests("DELETE", "/api/v2/generate/status/" + bed.Client.stablehorde_id));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Leaving_the_screen_cancels_a_handed_over_job_only_while_it_paints(bool afterResult)
+    {
+        await using var bed = await HandOverBed();
+        bed.Fakes.Horde.Schedule = afterResult ? new JobSchedule(waitChecks: 1) : new JobSchedule(waitChecks: 50);
+        bed.Submit("a cat");
+        if (afterResult)
+        {
+            bed.Steps.Until("the picture is shown", () => bed.Shown == 1);
+        }
+        else
+        {
+            bed.Steps.Until("the first check is sent", () => bed.Sent(Check + bed.Client.stablehorde_id) == 1).Settle();
+        }
+
+        var id = bed.Client.stablehorde_id!;
+        bed.Steps
+            .Step("leave the screen", () =>
+            {
+                bed.Host.Engine.RegisterScreen("Elsewhere", _ => { });
+                bed.Host.Load("Elsewhere");
+            })
+            .Step("wait out a poll interval", () => bed.Host.Advance(5))
+            .Settle();
+
+        Assert.Equal(afterResult ? [] : ["/api/v2/generate/status/" + id], bed.Requests("DELETE", "/api/v2/generate/status/").Select(e => e.Path));
+    }
 }

@@ -22,11 +22,7 @@ public sealed class GalleryScreenTests
         var app = new EaselApp(bed.Engine, new EaselSettings { AiServerHost = bed.Services.AiServerHost, DataDir = bed.Host.DataPath });
         ScreenCatalog.RegisterAll(app);
         WriteHistory(bed.Host.DataPath, 3);
-        bed.Host.Load(HistoryScreen.Name);
-        var grid = bed.Engine.FindObjectOfType<BasicGridAdapter>()!;
-        bed.Advance(0.6);
-        bed.Until(() => grid.VisibleCells.All(c => c.title!.text != BasicGridAdapter.LoadingText), "the cells");
-        var ui = new UiDriver(bed.Engine);
+        var (ui, grid) = OpenHistory(bed);
         var cell = grid.GetCellViewsHolderIfVisible(1)!;
         cell.root.gameObject.Name = "Second";
 
@@ -49,11 +45,7 @@ public sealed class GalleryScreenTests
         ScreenCatalog.RegisterAll(app);
         WriteHistory(bed.Host.DataPath, 2);
         File.Delete(HistoryPicture.PathFor(bed.Host.DataPath, 1));
-        bed.Host.Load(HistoryScreen.Name);
-        var grid = bed.Engine.FindObjectOfType<BasicGridAdapter>()!;
-        bed.Advance(0.6);
-        bed.Until(() => grid.VisibleCells.All(c => c.title!.text != BasicGridAdapter.LoadingText), "the cells");
-        var ui = new UiDriver(bed.Engine);
+        var (ui, grid) = OpenHistory(bed);
         var gone = grid.GetCellViewsHolderIfVisible(0)!.root.gameObject;
         var kept = grid.GetCellViewsHolderIfVisible(1)!.root.gameObject;
         gone.Name = "Gone";
@@ -78,11 +70,7 @@ public sealed class GalleryScreenTests
         File.WriteAllBytes(HistoryPicture.PathFor(bed.Host.DataPath, 0), PngFile.Pattern("ramen", 64, 64));
         var prompt = string.Join(", ", Enumerable.Repeat("a bowl of ramen in soft window light", 12)) + " ### blurry, lowres";
         new SaveStore(bed.Host.DataPath, DebugLog.Memory()).Save(BasicGridAdapter.MainKey, new OrderedDictionary<int, string> { [0] = prompt + "?models?Deliberate" });
-        bed.Host.Load(HistoryScreen.Name);
-        var grid = bed.Engine.FindObjectOfType<BasicGridAdapter>()!;
-        bed.Advance(0.6);
-        bed.Until(() => grid.VisibleCells.All(c => c.title!.text != BasicGridAdapter.LoadingText), "the cells");
-        var ui = new UiDriver(bed.Engine);
+        var (ui, grid) = OpenHistory(bed);
         var cell = grid.GetCellViewsHolderIfVisible(0)!.root.gameObject;
         cell.Name = "Long";
 
@@ -130,11 +118,7 @@ public sealed class GalleryScreenTests
         var app = new EaselApp(bed.Engine, new EaselSettings { AiServerHost = bed.Services.AiServerHost, DataDir = bed.Host.DataPath });
         ScreenCatalog.RegisterAll(app);
         WriteHistory(bed.Host.DataPath, 1);
-        bed.Host.Load(HistoryScreen.Name);
-        var grid = bed.Engine.FindObjectOfType<BasicGridAdapter>()!;
-        bed.Advance(0.6);
-        bed.Until(() => grid.VisibleCells.All(c => c.title!.text != BasicGridAdapter.LoadingText), "the cells");
-        var ui = new UiDriver(bed.Engine);
+        var (ui, grid) = OpenHistory(bed);
         var cell = grid.GetCellViewsHolderIfVisible(0)!;
         cell.root.gameObject.Name = "First";
         ui.Click(cell.root.gameObject.Path + "/Views/Button");
@@ -197,6 +181,16 @@ public sealed class GalleryScreenTests
         var offered = HomeDestinations.For(host.Engine.ScreenNames).Select(d => d.Screen).ToList();
 
         Assert.All([HistoryScreen.Name, ShowRoomScreen.Name, ModelsScreen.Name, PromptListScreen.Name], s => Assert.Contains(s, offered));
+    }
+
+    /// <summary>The history screen once its cells show their titles, and a driver for it.</summary>
+    private static (UiDriver Ui, BasicGridAdapter Grid) OpenHistory(GalleryBed bed)
+    {
+        bed.Host.Load(HistoryScreen.Name);
+        var grid = bed.Engine.FindObjectOfType<BasicGridAdapter>()!;
+        bed.Advance(0.6);
+        bed.Until(() => grid.VisibleCells.All(c => c.title!.text != BasicGridAdapter.LoadingText), "the cells");
+        return (new UiDriver(bed.Engine), grid);
     }
 
     private static void WriteHistory(string folder, int count)

@@ -200,13 +200,7 @@ public class GenerationScreenTests
     {
         await using var bed = await ScreenBed.OpenAsync(TextToImageScreen.Name);
         bed.Fakes.Horde.Schedule = new JobSchedule(waitChecks: 10);
-        bed.Steps
-            .Step("type \"a fox\" and submit", () =>
-            {
-                bed.Ui.Type("Prompt", "a fox");
-                bed.Ui.Click("Submit");
-            })
-            .Check("the first check was answered", () => bed.Fakes.Journal.Entries.Any(e => e.Path.StartsWith("/api/v2/generate/check/", StringComparison.Ordinal)))
+        bed.SubmitToFirstCheck("a fox")
             .Step("click Cancel", () => bed.Ui.Click("Cancel"))
             .Check("the progress panel is hidden", () => !bed.IsShown("Loading"))
             .Check("the service was asked to cancel", () => bed.Fakes.Journal.Entries.Any(e => e.Method == "DELETE"));

@@ -1,11 +1,11 @@
 using System.Globalization;
 using Easel.Fakes;
 using Easel.HordeGeneration;
-using Easel.Platform.Backends.Headless;
 using Easel.Pictures;
 using Easel.Platform.Runtime;
 using Easel.Platform.Storage;
 using Easel.Platform.Ui;
+using Easel.Tests.Common;
 using Easel.Tests.Platform.Automation;
 
 namespace Easel.Tests.HordeGeneration;
@@ -14,33 +14,21 @@ namespace Easel.Tests.HordeGeneration;
 /// A job client on the headless host against the fake services: a prompt, a negative prompt, a seed with a
 /// random toggle and one model, and every event it raises written down in order.
 /// </summary>
-internal sealed class JobBed : IAsyncDisposable
+internal sealed class JobBed : JobClientBed
 {
     private JobBed(FakeServices fakes)
+        : base(fakes)
     {
-        Fakes = fakes;
-        Steps = new TestSteps(Host);
-        fakes.Journal.Added += _ => Host.WakeUp();
-        Store = new SaveStore(Host.DataPath, Host.Log);
-        Host.Engine.Services.Set(Store);
         Host.Engine.RegisterScreen("Job", scene =>
         {
-            Root = scene.CreateObject("Canvas");
-            Root.AddComponent<Canvas>();
+            CreateCanvas(scene);
             var prompt = UiFactory.InputField<AdvancedInputField>(Root, "Prompt", "prompt");
             var negative = UiFactory.InputField<AdvancedInputField>(Root, "NegativePrompt", "negative");
             var seed = UiFactory.InputField<AdvancedInputField>(Root, "Seed", "seed");
             seed.OnValueChanged.AddPersistentListener(_ => SeedChanges++);
             Random = UiFactory.Toggle(Root, "RandomSeed", "random", isOn: true);
             Model = UiFactory.Label(Root, "Model", "ModelX");
-            var panel = UiObjects.Create("Result", Root);
-            View = UiObjects.Create("Picture", panel).AddComponent<RawImage>();
-            View.gameObject.AddComponent<DImageDisplayHandler>();
-            Loader = panel.AddComponent<LoadImageBase64>(l =>
-            {
-                l.rawImage_par = panel;
-            });
-            Loader.Loaded.AddPersistentListener(() => Shown++);
+            Loader = CreateResultPanel();
             Client = UiObjects.Create("Client", Root).AddComponent<Horde_Info>(c =>
             {
                 c.Store = Store;
@@ -75,22 +63,7 @@ internal sealed class JobBed : IAsyncDisposable
         Host.Load("Job");
     }
 
-    public FakeServices Fakes { get; }
-
-    public HeadlessHost Host { get; } = new();
-
-    public TestSteps Steps { get; }
-
-    public SaveStore Store { get; private set; }
-
     public LoadImageBase64 Loader { get; private set; } = null!;
-
-    public RawImage View { get; private set; } = null!;
-
-    /// <summary>Pictures the result loader has shown and written.</summary>
-    public int Shown { get; private set; }
-
-    public GameObject Root { get; private set; } = null!;
 
     public Horde_Info Client { get; private set; } = null!;
 
@@ -117,8 +90,6 @@ internal sealed class JobBed : IAsyncDisposable
     public IEnumerable<JournalEntry> Requests(string method, string pathPrefix) =>
         Fakes.Journal.Entries.Where(e => e.Method == method && e.Path.StartsWith(pathPrefix, StringComparison.Ordinal));
 
-    public string PictureFile(int number) => Path.Combine(Host.DataPath, number.ToString(CultureInfo.InvariantCulture) + ".png");
-
     public static async Task<JobBed> StartAsync(FakeOptions? options = null) => new(await FakeServices.StartAsync(options));
 
     /// <summary>As a restart does: the store read again from its file and the history recovered.</summary>
@@ -142,10 +113,4 @@ internal sealed class JobBed : IAsyncDisposable
     public int Checks => Requests("GET", "/api/v2/generate/check/").Count();
 
     public TestSteps UntilRecorded(int count) => Steps.Until($"history entry {count} is recorded", () => ImageId >= count);
-
-    public async ValueTask DisposeAsync()
-    {
-        Host.Dispose();
-        await Fakes.DisposeAsync();
-    }
 }

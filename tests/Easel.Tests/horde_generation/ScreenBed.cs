@@ -58,6 +58,15 @@ internal sealed class ScreenBed : IAsyncDisposable
 
     public string Text(string name) => Widget<Text>(name).text;
 
+    /// <summary>Types the prompt, submits it, and checks that the job's first check was answered.</summary>
+    public TestSteps SubmitToFirstCheck(string prompt) => Steps
+        .Step($"type \"{prompt}\" and submit", () =>
+        {
+            Ui.Type("Prompt", prompt);
+            Ui.Click("Submit");
+        })
+        .Check("the first check was answered", () => Fakes.Journal.Entries.Any(e => e.Path.StartsWith("/api/v2/generate/check/", StringComparison.Ordinal)));
+
     public async ValueTask DisposeAsync()
     {
         Host.Dispose();
