@@ -15,7 +15,10 @@ namespace Easel.Platform.Backends.Raylib;
 /// </summary>
 internal static class WindowOpeningWarmup
 {
-    public static void Start()
+    // The thread pool's own start costs the caller some milliseconds: one plain thread hands the work to it.
+    public static void Start() => new Thread(Queue) { IsBackground = true, Name = "Window opening warm-up" }.Start();
+
+    private static void Queue()
     {
         _ = TextWarmup.Start();
         _ = Task.Run(() => new Localizer(DebugLog.Memory()).ImportCsv("Key,Type,Desc,English [en]\nEasel,Text,,Easel"));
