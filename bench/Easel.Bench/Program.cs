@@ -38,6 +38,14 @@ public static class Program
             return;
         }
 
+        if (args.Length == 2 && args[0] == "write-history")
+        {
+            // A data folder for timing the app's start against the bare window with a full history.
+            Directory.CreateDirectory(args[1]);
+            Galleries.HistoryGridBench.WriteHistory(args[1]);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -24,6 +24,7 @@ public static class Program
             return 0;
         }
 
+        EaselSettings.WarmUpReader();
         if (!options.Headless && DisplayCheck.Problem() is { } noWindow)
         {
             Console.Error.WriteLine("Easel: " + noWindow);

@@ -40,13 +40,47 @@ public static class HomeDestinations
     /// <summary>The buttons for the registered screens: the known ones first, in their order, then the others by name.</summary>
     public static IReadOnlyList<(string Screen, string Caption)> For(IReadOnlyCollection<string> registered)
     {
+        // Plain loops over arrays: the home screen is built in the first frame, where the first run of each
+        // query over tuples costs its compiling.
         var set = new HashSet<string>(registered, StringComparer.Ordinal);
-        var known = Known.Where(k => set.Contains(k.Screen)).ToList();
-        var others = registered
-            .Where(n => !NotOffered.Contains(n) && !Known.Any(k => k.Screen == n))
-            .Order(StringComparer.Ordinal)
-            .Select(n => (n, Words(n)));
-        return [.. known, .. others];
+        var others = new List<string>();
+        foreach (var name in registered)
+        {
+            if (!NotOffered.Contains(name) && !IsKnown(name))
+            {
+                others.Add(name);
+            }
+        }
+
+        others.Sort(StringComparer.Ordinal);
+        var offered = new List<(string Screen, string Caption)>(Known.Count + others.Count);
+        for (var i = 0; i < Known.Count; i++)
+        {
+            if (set.Contains(Known[i].Screen))
+            {
+                offered.Add(Known[i]);
+            }
+        }
+
+        foreach (var name in others)
+        {
+            offered.Add((name, Words(name)));
+        }
+
+        return offered;
+    }
+
+    private static bool IsKnown(string name)
+    {
+        for (var i = 0; i < Known.Count; i++)
+        {
+            if (Known[i].Screen == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>A screen's name as words: "ImageBatchLoaderDemo" reads "Image Batch Loader Demo".</summary>

@@ -42,17 +42,25 @@ public sealed class SamplePictures
         var pixels = new Color32[Size * Size];
         var sunX = 60 + (seed * 37 % 140);
         var sunY = 150 + (seed * 23 % 60);
+        // The hills' outlines depend on the column alone; worked out per pixel they cost the home screen's first frame.
+        var far = new float[Size];
+        var near = new float[Size];
+        for (var x = 0; x < Size; x++)
+        {
+            far[x] = 105 + (25 * MathF.Sin((x / 30f) + seed));
+            near[x] = 60 + (30 * MathF.Sin((x / 45f) + (seed * 2))) + (10 * MathF.Sin((x / 11f) + seed));
+        }
+
         for (var y = 0; y < Size; y++)
         {
             var sky = Mix(p.Bottom, p.Top, y / (float)(Size - 1));
+            var haze = Mix(p.Hills, sky, 0.45f);
             for (var x = 0; x < Size; x++)
             {
-                var far = 105 + (25 * MathF.Sin((x / 30f) + seed));
-                var near = 60 + (30 * MathF.Sin((x / 45f) + (seed * 2))) + (10 * MathF.Sin((x / 11f) + seed));
                 var dx = x - sunX;
                 var dy = y - sunY;
-                pixels[(y * Size) + x] = y < near ? p.Hills
-                    : y < far ? Mix(p.Hills, sky, 0.45f)
+                pixels[(y * Size) + x] = y < near[x] ? p.Hills
+                    : y < far[x] ? haze
                     : (dx * dx) + (dy * dy) < 26 * 26 ? p.Sun
                     : sky;
             }

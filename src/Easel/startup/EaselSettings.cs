@@ -57,6 +57,13 @@ public sealed class EaselSettings
         return string.IsNullOrEmpty(pictures) ? Path.Combine(Home(env), "Pictures") : pictures;
     }
 
+    /// <summary>
+    /// Gives the JSON reader its first run (some 10 ms of loading and compiling) on a thread of its own, so that
+    /// it overlaps the display check instead of holding up <see cref="Load"/>.
+    /// </summary>
+    public static void WarmUpReader() =>
+        new Thread(() => JsonNode.Parse("{\"horde_url\":\"\",\"model_port\":1}")) { IsBackground = true, Name = "Settings reader warm-up" }.Start();
+
     /// <summary>Loads the settings in rising precedence; a missing file is written with the defaults, readable by the user alone.</summary>
     public static EaselSettings Load(string? settingsFile, IReadOnlyDictionary<string, string?> env, CommandLine options, TextWriter log)
     {
