@@ -22,6 +22,32 @@ public static unsafe class WebPDecoder
         return (width, height);
     }
 
+    /// <summary>
+    /// What a decode reads before it touches the pixels: the header (WebPGetInfo) and the features
+    /// (WebPGetFeatures), failing as the decode would on either, or on an animation. Cheap enough for the main
+    /// thread; a bitstream damaged past its header still fails only in the decode.
+    /// </summary>
+    public static (int Width, int Height) CheckStill(ReadOnlySpan<byte> data)
+    {
+        var size = GetInfo(data);
+        WebPBitstreamFeatures features;
+        fixed (byte* bytes = data)
+        {
+            var status = LibWebP.WebPGetFeatures(bytes, (nuint)data.Length, &features);
+            if (status != Vp8StatusCode.Ok)
+            {
+                throw new WebPException("The WebP features could not be read", (WebPStatus)status);
+            }
+        }
+
+        if (features.HasAnimation != 0)
+        {
+            throw new WebPException("The file is an animated WebP; decode it as an animation", WebPStatus.UnsupportedFeature);
+        }
+
+        return size;
+    }
+
     /// <summary>Decodes a still WebP file into a new picture (bottom row first), up to <paramref name="maxPixels"/>.</summary>
     public static WebPImage Decode(ReadOnlySpan<byte> data, bool multiThreaded = true, long maxPixels = PictureLimits.MaxPixels)
     {

@@ -142,7 +142,10 @@ public sealed partial class Horde_Info
         }
     }
 
-    /// <summary>Records the job once its picture is saved; a picture that could not be saved records nothing.</summary>
+    /// <summary>
+    /// Records the job once its picture is saved; a picture that could not be saved records nothing, and one that
+    /// could not even be decoded ends the wait as a failed fetch does.
+    /// </summary>
     private void RecordWhenSaved(HistorySave? save, JSONNode status, string job)
     {
         if (save != null)
@@ -161,6 +164,10 @@ public sealed partial class Horde_Info
         else
         {
             Debug.LogError("Nothing is recorded for job " + job + ": its picture was not saved.");
+            if (!save.Shown)
+            {
+                FetchFailed(job);
+            }
         }
     }
 

@@ -1,6 +1,6 @@
 namespace Easel.Pictures;
 
-/// <summary>A history picture being encoded and written off the main thread; settled on the main thread, once.</summary>
+/// <summary>A history picture being decoded, encoded and written off the main thread; settled on the main thread, once.</summary>
 public sealed class HistorySave
 {
     public bool IsDone { get; private set; }
@@ -11,15 +11,20 @@ public sealed class HistorySave
     /// <summary>Why and where the picture could not be saved, once that is known.</summary>
     public string? Failure { get; private set; }
 
+    /// <summary>Whether the picture reached its view: false, once done, when it could not be decoded.</summary>
+    public bool Shown { get; private set; }
+
     internal void Succeed(int number)
     {
         Number = number;
+        Shown = true;
         IsDone = true;
     }
 
-    internal void Fail(string failure)
+    internal void Fail(string failure, bool shown)
     {
         Failure = failure;
+        Shown = shown;
         IsDone = true;
     }
 }

@@ -5,6 +5,7 @@ using Easel.Platform.Graphics;
 using Easel.Platform.Runtime;
 using Easel.Platform.Storage;
 using Easel.Platform.Ui;
+using Easel.Platform.WebP;
 
 namespace Easel.Pictures;
 
@@ -12,8 +13,9 @@ namespace Easel.Pictures;
 /// The result panel's loader and saver: shows a received picture (WebP bytes, WebP Base64, PNG or JPEG Base64 with
 /// or without a data-URL prefix) and writes it as a new history picture file, from the current history number on
 /// and never over an existing file; the only writer of those files. Decode and write failures pass to the
-/// caller, whose step ends there. A WebP result is encoded and written on a worker from a copy of its pixels,
-/// so that a large picture does not hold up a frame; <see cref="Loaded"/> follows once it is written.
+/// caller, whose step ends there. A WebP result is decoded on a worker once its header has been read, then
+/// encoded and written on a worker from its pixels, so that a large picture does not hold up a frame;
+/// <see cref="Loaded"/> follows once it is written.
 /// </summary>
 public sealed class LoadImageBase64 : Component
 {
@@ -46,7 +48,10 @@ public sealed class LoadImageBase64 : Component
     /// <summary>The main result view: the first picture view in the result panel, the panel itself first.</summary>
     public RawImage? MainView => rawImage_par?.GetComponentInChildren<RawImage>(includeInactive: true);
 
-    /// <summary>Shows the picture now and saves it; a picture that cannot be decoded throws before anything is shown.</summary>
+    /// <summary>
+    /// Shows the picture once decoded and saves it. Bytes that are no still WebP throw here, before anything is
+    /// shown; a bitstream damaged past its header fails the returned save with nothing shown or written.
+    /// </summary>
     public HistorySave LoadImageWebp(byte[] bytes)
     {
         var view = BeginWebp();
@@ -105,16 +110,31 @@ public sealed class LoadImageBase64 : Component
 
     private HistorySave ShowWebp(RawImage view, byte[] bytes)
     {
+        // The header is read here, so that a file that is no still WebP fails this call; the pixels, the bulk of
+        // the work, are decoded on a worker and shown a frame or two later.
+        WebPTexture.Check(bytes);
+        var save = new HistorySave();
+        StartCoroutine(ShowWhenDecoded(Engine.RunOnWorker(() => WebPTexture.DecodePixels(bytes)), view, save));
+        return save;
+    }
+
+    private IEnumerator ShowWhenDecoded(Task<WebPImage> decode, RawImage view, HistorySave save)
+    {
+        yield return new WaitUntil(() => decode.IsCompleted);
+        if (!decode.IsCompletedSuccessfully)
+        {
+            save.Fail("The picture could not be decoded: " + (decode.Exception?.InnerException?.Message ?? "the decode was cancelled"), shown: false);
+            Debug.LogError(save.Failure!);
+            yield break;
+        }
+
         // The decoded pixels are the shown picture's, so the file is written from them without reading the GPU back.
-        var picture = WebPTexture.Decode(bytes, out var pixels);
-        var (width, height) = (picture.width, picture.height);
-        Show(view, picture);
+        var image = decode.GetAwaiter().GetResult();
+        Show(view, WebPTexture.ToPicture(image));
         var folder = Engine.PersistentDataPath;
         var from = CurrentImageId();
-        var save = new HistorySave();
-        var write = Task.Run(() => HistoryPicture.WriteNew(folder, from, QuickPng.Encode(pixels, width, height)));
-        StartCoroutine(SettleWhenWritten(write, folder, save));
-        return save;
+        var write = Task.Run(() => HistoryPicture.WriteNew(folder, from, QuickPng.Encode(image.Rgba, image.Width, image.Height)));
+        yield return SettleWhenWritten(write, folder, save);
     }
 
     private IEnumerator SettleWhenWritten(Task<int> write, string folder, HistorySave save)
@@ -123,7 +143,7 @@ public sealed class LoadImageBase64 : Component
         if (!write.IsCompletedSuccessfully)
         {
             var reason = write.Exception?.InnerException?.Message ?? "the write was cancelled";
-            save.Fail($"The picture is shown but could not be saved as a history picture in {folder}: {reason}");
+            save.Fail($"The picture is shown but could not be saved as a history picture in {folder}: {reason}", shown: true);
             Debug.LogError(save.Failure!);
             yield break;
         }

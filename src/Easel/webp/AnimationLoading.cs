@@ -4,18 +4,29 @@ using Easel.Platform.WebP;
 
 namespace Easel.WebP;
 
-/// <summary>What the two resource players share: decoding every frame of a resource into pictures at once.</summary>
+/// <summary>
+/// What the two resource players share: decoding every frame of a resource on a worker, then making the pictures
+/// on the main thread, all at once.
+/// </summary>
 internal static class AnimationLoading
 {
     /// <summary>
-    /// Decodes each frame and hands its canvas to <paramref name="toPicture"/>. No decoder (a file libwebp cannot
-    /// take) reads as an animation of no frames on a 0 x 0 canvas; <paramref name="onNoDecoder"/> decides what follows.
-    /// A frame that fails to decode ends the list there, keeping the frames before it.
+    /// A task, settled on the main thread, for the frame list of <paramref name="bytes"/>: libwebp decodes every
+    /// frame on a worker, then each canvas goes to <paramref name="toPicture"/> on the main thread. No decoder (a
+    /// file libwebp cannot take) reads as an animation of no frames on a 0 x 0 canvas; <paramref name="onNoDecoder"/>
+    /// decides what follows, on the worker. A frame that fails to decode ends the list there, keeping the frames before it.
     /// </summary>
-    public static List<AnimationFrame> Load(
-        DebugLog log, byte[] bytes, WebPAnimationOptions options, Func<WebPAnimationFrame, int, int, Texture2D> toPicture, Action<WebPException> onNoDecoder)
+    public static async Task<List<AnimationFrame>> LoadAsync(
+        Engine engine, byte[] bytes, WebPAnimationOptions options, Func<WebPAnimationFrame, int, int, Texture2D> toPicture, Action<WebPException> onNoDecoder)
     {
-        var lst = new List<AnimationFrame>();
+        var (frames, width, height) = await engine.RunOnWorker(() => Decode(engine.Log, bytes, options, onNoDecoder));
+        return frames.Select(f => new AnimationFrame(toPicture(f, width, height), f.Timestamp)).ToList();
+    }
+
+    private static (List<WebPAnimationFrame> Frames, int Width, int Height) Decode(
+        DebugLog log, byte[] bytes, WebPAnimationOptions options, Action<WebPException> onNoDecoder)
+    {
+        var frames = new List<WebPAnimationFrame>();
         WebPAnimationDecoder decoder;
         try
         {
@@ -25,7 +36,7 @@ internal static class AnimationLoading
         {
             log.LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} {1}/{2}", 0, 0, 0));
             onNoDecoder(e);
-            return lst;
+            return (frames, 0, 0);
         }
 
         using (decoder)
@@ -33,24 +44,20 @@ internal static class AnimationLoading
             log.LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} {1}/{2}", decoder.FrameCount, decoder.CanvasWidth, decoder.CanvasHeight));
             for (var n = 0; n < decoder.FrameCount; n++)
             {
-                WebPAnimationFrame frame;
                 try
                 {
-                    frame = decoder.GetNext();
+                    frames.Add(decoder.GetNext());
                 }
                 catch (WebPException e)
                 {
                     log.LogError($"Frame {n} of the animation could not be decoded: {e.Message}");
                     break;
                 }
-
-                lst.Add(new AnimationFrame(toPicture(frame, decoder.CanvasWidth, decoder.CanvasHeight), frame.Timestamp));
             }
 
             decoder.Reset();
+            return (frames, decoder.CanvasWidth, decoder.CanvasHeight);
         }
-
-        return lst;
     }
 
     /// <summary>How long a frame stays: its timestamp less the one before, never below 0.</summary>

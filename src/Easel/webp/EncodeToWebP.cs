@@ -30,30 +30,33 @@ public sealed class EncodeToWebP : Component
             return;
         }
 
-        if (LoadWebp(FromImage, bytes))
+        StartCoroutine(Run(bytes));
+    }
+
+    private IEnumerator Run(byte[] bytes)
+    {
+        var shown = false;
+        yield return LoadWebp(FromImage, bytes, () => shown = true);
+        if (shown)
         {
+            // The readable copy draws the picture on the GPU: a frame later, so that it does not share the frame
+            // in which the decoded picture arrived.
+            yield return null;
             TestEncodeToWebP(FromImage, ToImage);
         }
     }
 
-    private bool LoadWebp(RawImage? view, byte[] bytes)
-    {
-        try
+    /// <summary>A routine: decodes on a worker, then sets the view's picture and reports it.</summary>
+    private IEnumerator LoadWebp(RawImage? view, byte[] bytes, Action? decoded = null) =>
+        StillLoading.Decode(Engine, bytes, picture =>
         {
-            var picture = WebPTexture.Decode(bytes);
             if (view != null)
             {
                 view.texture = picture;
             }
 
-            return true;
-        }
-        catch (WebPException e)
-        {
-            Debug.LogError("Webp Load Error : " + e.Message);
-            return false;
-        }
-    }
+            decoded?.Invoke();
+        });
 
     private void TestEncodeToWebP(RawImage? from, RawImage? to)
     {
@@ -77,9 +80,9 @@ public sealed class EncodeToWebP : Component
             copy.Destroy();
         }
 
-        // The encoder works on a worker from a copy of the pixels, taken bottom row first as they are held:
-        // opening the screen does not wait for it.
-        var job = Task.Run(() => WebPEncoder.EncodeLossyRgba(rgba, w, h, Quality, WebPRowOrder.BottomFirst));
+        // The encoder and the decode of its output work on workers from a copy of the pixels, taken bottom row
+        // first as they are held: opening the screen does not wait for them.
+        var job = Engine.RunOnWorker(() => WebPEncoder.EncodeLossyRgba(rgba, w, h, Quality, WebPRowOrder.BottomFirst));
         StartCoroutine(ShowEncoded(job, to));
     }
 
@@ -92,6 +95,6 @@ public sealed class EncodeToWebP : Component
             yield break;
         }
 
-        LoadWebp(to, job.GetAwaiter().GetResult());
+        yield return LoadWebp(to, job.GetAwaiter().GetResult());
     }
 }

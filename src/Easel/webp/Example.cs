@@ -28,29 +28,32 @@ public sealed class Example : Component
 
     private void LoadWebp(RawImage? view)
     {
-        var bytes = Resources.Load(ResourceName);
-        if (bytes == null)
-        {
-            Debug.LogError($"Webp Load Error : no resource \"{ResourceName}\"");
-            return;
-        }
+        var resources = Resources;
+        var log = Debug;
 
-        Debug.Log(Convert.ToBase64String(bytes));
-        Texture2D picture;
-        try
-        {
-            picture = WebPTexture.Decode(bytes);
-        }
-        catch (WebPException e)
-        {
-            Debug.LogError("Webp Load Error : " + e.Message);
-            return;
-        }
+        // Read, logged and decoded on a worker, so that opening the screen is not held up; the view shows the
+        // picture a frame or two later.
+        StartCoroutine(StillLoading.Decode(
+            Engine,
+            () =>
+            {
+                var bytes = resources.Load(ResourceName);
+                if (bytes == null)
+                {
+                    log.LogError($"Webp Load Error : no resource \"{ResourceName}\"");
+                    return null;
+                }
 
-        if (view != null)
-        {
-            view.texture = picture;
-        }
+                log.Log(Convert.ToBase64String(bytes));
+                return WebPTexture.DecodePixels(bytes);
+            },
+            picture =>
+            {
+                if (view != null)
+                {
+                    view.texture = picture;
+                }
+            }));
     }
 
     /// <summary>Shows an empty picture at once and decodes into it through a reusable byte pool.</summary>

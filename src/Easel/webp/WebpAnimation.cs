@@ -7,7 +7,7 @@ using Easel.Platform.WebP;
 namespace Easel.WebP;
 
 /// <summary>
-/// Plays the animated resource "cat": every frame decoded at start and turned into the system's row order on
+/// Plays the animated resource "cat": every frame decoded at start (on a worker) and turned into the system's row order on
 /// the CPU, then shown one after another for its own duration with engine waits, for as long as the view exists.
 /// The frame pictures are never destroyed here.
 /// </summary>
@@ -19,15 +19,19 @@ public sealed class WebpAnimation : Component
 
     public AppResources Resources { get; set; } = AppResources.Default;
 
-    /// <summary>The frames of the running player; empty before start.</summary>
-    internal IReadOnlyList<AnimationFrame> Frames { get; private set; } = [];
+    private readonly List<AnimationFrame> _frames = [];
+
+    /// <summary>The frames of the running player; empty until they are decoded.</summary>
+    internal IReadOnlyList<AnimationFrame> Frames => _frames;
 
     protected override void Start() => StartCoroutine(Play());
 
     private IEnumerator Play()
     {
-        var lst = LoadAnimation(ResourceName);
-        Frames = lst;
+        var loading = LoadAnimation(ResourceName);
+        yield return new WaitUntil(() => loading.IsCompleted);
+        var lst = _frames;
+        lst.AddRange(loading.GetAwaiter().GetResult());
         var prevTimestamp = 0;
         var i = 0;
         while (i < lst.Count && image2 is { IsDestroyed: false })
@@ -45,16 +49,17 @@ public sealed class WebpAnimation : Component
         }
     }
 
-    private List<AnimationFrame> LoadAnimation(string name)
+    /// <summary>The frame list, decoded on a worker so that the screen opens without waiting for it.</summary>
+    private Task<List<AnimationFrame>> LoadAnimation(string name)
     {
         var bytes = Resources.Load(name);
         if (bytes == null)
         {
             Debug.LogError($"Webp Load Error : no resource \"{name}\"");
-            return [];
+            return Task.FromResult(new List<AnimationFrame>());
         }
 
-        return AnimationLoading.Load(Debug, bytes, WebPAnimationOptions.Default, ToPicture, _ => { });
+        return AnimationLoading.LoadAsync(Engine, bytes, WebPAnimationOptions.Default, ToPicture, _ => { });
     }
 
     private static Texture2D ToPicture(WebPAnimationFrame frame, int width, int height)

@@ -18,16 +18,19 @@ public sealed class WebpAnimationFix : Component
 
     public AppResources Resources { get; set; } = AppResources.Default;
 
-    internal IReadOnlyList<AnimationFrame> Frames { get; private set; } = [];
+    private readonly List<AnimationFrame> _frames = [];
+
+    /// <summary>The frames of the running player; empty until they are decoded.</summary>
+    internal IReadOnlyList<AnimationFrame> Frames => _frames;
 
     protected override void Start() => Engine.Observe(PlayAsync(), this);
 
     private async Task PlayAsync()
     {
-        List<AnimationFrame> lst;
+        var lst = _frames;
         try
         {
-            lst = LoadAnimation(WebpAnimation.ResourceName);
+            lst.AddRange(await LoadAnimation(WebpAnimation.ResourceName));
         }
         catch (WebPException e)
         {
@@ -35,7 +38,6 @@ public sealed class WebpAnimationFix : Component
             return;
         }
 
-        Frames = lst;
         var prevTimestamp = 0;
         var i = 0;
         while (i < lst.Count && !IsDestroyed && image2 is { IsDestroyed: false })
@@ -55,16 +57,17 @@ public sealed class WebpAnimationFix : Component
         }
     }
 
-    private List<AnimationFrame> LoadAnimation(string name)
+    /// <summary>The frame list, decoded on a worker so that the screen opens without waiting for it.</summary>
+    private Task<List<AnimationFrame>> LoadAnimation(string name)
     {
         var bytes = Resources.Load(name);
         if (bytes == null)
         {
             Debug.LogError($"Webp Load Error : no resource \"{name}\"");
-            return [];
+            return Task.FromResult(new List<AnimationFrame>());
         }
 
-        return AnimationLoading.Load(Debug, bytes, LoadOptions, ToPicture, e => throw new WebPException("No decoder configuration to set: " + e.Message, e));
+        return AnimationLoading.LoadAsync(Engine, bytes, LoadOptions, ToPicture, e => throw new WebPException("No decoder configuration to set: " + e.Message, e));
     }
 
     private static Texture2D ToPicture(WebPAnimationFrame frame, int width, int height)

@@ -118,10 +118,26 @@ public sealed class LoadImageBase64Tests : IDisposable
         Assert.Empty(_panel.DataFiles);
 
         var save = _panel.Loader.LoadImageWebp(Samples.Webp(64, 32));
-        Assert.NotNull(_panel.Main.texture);
         Assert.True(_panel.Bed.Host.WaitUntil(() => save.IsDone));
+        Assert.NotNull(_panel.Main.texture);
         Assert.Equal(["starLoading", "starLoading", "Loaded"], _panel.Events);
         Assert.Equal(0, save.Number);
+    }
+
+    [Fact]
+    public void A_WebP_damaged_past_its_header_fails_its_save_with_nothing_shown_or_written()
+    {
+        var file = Samples.Webp(64, 32);
+
+        var save = _panel.Loader.LoadImageWebp(file[..(file.Length / 2)]);
+
+        Assert.True(_panel.Bed.Host.WaitUntil(() => save.IsDone));
+        Assert.False(save.Shown);
+        Assert.Null(save.Number);
+        Assert.Contains("could not be decoded", save.Failure, StringComparison.Ordinal);
+        Assert.Null(_panel.Main.texture);
+        Assert.Empty(_panel.DataFiles);
+        Assert.Equal(["starLoading"], _panel.Events);
     }
 
     [Fact]
@@ -164,7 +180,8 @@ public sealed class LoadImageBase64Tests : IDisposable
     {
         _panel.Loader.MainrawImage = _panel.Webp;
 
-        _panel.Loader.LoadImageWebp(Samples.Webp(16, 16));
+        var save = _panel.Loader.LoadImageWebp(Samples.Webp(16, 16));
+        Assert.True(_panel.Bed.Host.WaitUntil(() => save.IsDone));
         _panel.Loader.LoadImage(Convert.ToBase64String(Samples.Png(8, 4)));
 
         Assert.Equal(16, _panel.Webp.texture!.width);

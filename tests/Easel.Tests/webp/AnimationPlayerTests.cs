@@ -15,23 +15,30 @@ public sealed class AnimationPlayerTests : IDisposable
 
     public static TheoryData<bool> Players => new() { false, true };
 
-    private IReadOnlyList<AnimationFrame> Start(bool fix, RawImage view)
+    /// <summary>Adds the player and lets its frames be decoded: until the first is shown, or until the engine settles when none will be.</summary>
+    private IReadOnlyList<AnimationFrame> Start(bool fix, RawImage view, bool shows = true)
     {
-        if (fix)
-        {
-            var player = _bed.Add<WebpAnimationFix>(w =>
+        IReadOnlyList<AnimationFrame> frames = fix
+            ? _bed.Add<WebpAnimationFix>(w =>
             {
                 w.image2 = view;
                 w.Resources = _bed.Resources;
-            });
-            return player.Frames;
+            }).Frames
+            : _bed.Add<WebpAnimation>(w =>
+            {
+                w.image2 = view;
+                w.Resources = _bed.Resources;
+            }).Frames;
+        if (shows)
+        {
+            Assert.True(_bed.Host.WaitUntil(() => view.texture != null));
+        }
+        else
+        {
+            Assert.True(_bed.Host.AdvanceUntilIdle());
         }
 
-        return _bed.Add<WebpAnimation>(w =>
-        {
-            w.image2 = view;
-            w.Resources = _bed.Resources;
-        }).Frames;
+        return frames;
     }
 
     private async Task<byte[][]> AddCat(int[] durations)
@@ -116,7 +123,7 @@ public sealed class AnimationPlayerTests : IDisposable
         _bed.AddResource("cat.webp", "RIFF\0\0\0\0WEBPnot frames"u8.ToArray());
         var view = _bed.View("Cat");
 
-        var frames = Start(fix, view);
+        var frames = Start(fix, view, shows: false);
         _bed.Host.Advance(0.5);
 
         Assert.Empty(frames);
@@ -131,7 +138,7 @@ public sealed class AnimationPlayerTests : IDisposable
     {
         var view = _bed.View("Cat");
 
-        Start(fix, view);
+        Start(fix, view, shows: false);
         _bed.Host.Advance(0.2);
 
         Assert.Null(view.texture);

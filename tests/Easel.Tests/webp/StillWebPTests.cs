@@ -50,8 +50,8 @@ public sealed class StillWebPTests : IDisposable
             e.Resources = _bed.Resources;
         });
 
-        Assert.NotNull(from.texture);
         Assert.True(_bed.Host.WaitUntil(() => to.texture != null));
+        Assert.NotNull(from.texture);
         Assert.NotSame(from.texture, to.texture);
         foreach (var view in new[] { from, to })
         {
@@ -76,6 +76,7 @@ public sealed class StillWebPTests : IDisposable
             e.image2 = view;
             e.Resources = _bed.Resources;
         });
+        _bed.Host.AdvanceUntilIdle();
 
         Assert.Equal((64, 48), (view.texture!.width, view.texture.height));
         Assert.Contains(Convert.ToBase64String(file), _bed.Lines(LogLevel.Log));
@@ -105,6 +106,7 @@ public sealed class StillWebPTests : IDisposable
             e.ToImage = to;
             e.Resources = _bed.Resources;
         });
+        _bed.Host.AdvanceUntilIdle();
 
         Assert.Null(still.texture);
         Assert.Null(from.texture);

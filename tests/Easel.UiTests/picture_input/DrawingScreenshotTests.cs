@@ -87,11 +87,12 @@ public sealed class DrawingScreenshotTests
         using var window = new AppWindow(new EaselSettings { AiServerHost = fakes.AiServerHost });
         window.Open(WebPScreen.Name);
         var remote = window.Host.Engine.FindObjectOfType<Example3>()!;
-        Assert.True(window.FramesUntil(() => remote.image!.texture != null));
-
-        Assert.NotNull(window.Host.Engine.FindObjectOfType<EncodeToWebP>()!.ToImage!.texture);
+        var quality25 = window.Host.Engine.FindObjectOfType<EncodeToWebP>()!.ToImage!;
         var animation = window.Host.Engine.FindObjectOfType<WebpAnimation>()!.image2!;
         var lighter = window.Host.Engine.FindObjectOfType<WebpAnimationFix>()!.image2!;
+        Assert.True(window.FramesUntil(() => remote.image!.texture != null && quality25.texture != null && animation.texture != null && lighter.texture != null));
+
+        Assert.NotNull(quality25.texture);
         Assert.NotNull(animation.texture);
         Assert.NotNull(lighter.texture);
 
