@@ -107,9 +107,10 @@ public class JobPollingTests
 
         bed.UntilRecorded(1);
         var statusDone = bed.Downloads.IndexOf(100f);
-        var picture = bed.Downloads.Skip(statusDone + 1).ToList();
+        // The status reply's last chunk may report its 100 more than once.
+        var picture = bed.Downloads.Skip(statusDone + 1).SkipWhile(p => p == 100f).ToList();
         Assert.True(picture.Count > 1, string.Join(" ", bed.Downloads));
-        Assert.True(picture[0] < 100f);
+        Assert.True(picture[0] < 100f, string.Join(" ", bed.Downloads));
         Assert.Equal(picture.Order(), picture);
         Assert.Equal(100f, picture[^1]);
     }
