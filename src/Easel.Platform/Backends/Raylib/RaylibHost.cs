@@ -29,6 +29,7 @@ public sealed class RaylibHost : IHost
         }
 
         Log = options.Log ?? DebugLog.Memory();
+        NativeHeap.KeepLargeBlocks();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
 
