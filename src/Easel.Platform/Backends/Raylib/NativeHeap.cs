@@ -21,9 +21,9 @@ internal static partial class NativeHeap
 
         try
         {
-            // 32 MiB is glibc's ceiling for the mapping threshold; a freed block stays unless 256 MiB lie free on top.
+            // 32 MiB is glibc's ceiling for the mapping threshold; a freed block stays unless 64 MiB lie free on top (twice the block, so the heap holds little more).
             _ = mallopt(MmapThreshold, 32 * 1024 * 1024);
-            _ = mallopt(TrimThreshold, 256 * 1024 * 1024);
+            _ = mallopt(TrimThreshold, 64 * 1024 * 1024);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
