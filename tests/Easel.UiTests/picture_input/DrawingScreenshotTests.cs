@@ -96,7 +96,7 @@ public sealed class DrawingScreenshotTests
         Assert.NotNull(animation.texture);
         Assert.NotNull(lighter.texture);
 
-        // The two players show whichever frame the real clock has reached; the note names the fakes' loopback address.
-        window.Screenshot("WebP", animation.gameObject, lighter.gameObject, window.Ui.Require("RemoteNote"));
+        // The three players show whichever frame the real clock has reached; the note names the fakes' loopback address.
+        window.Screenshot("WebP", animation.gameObject, lighter.gameObject, remote.image!.gameObject, window.Ui.Require("RemoteNote"));
     }
 }
