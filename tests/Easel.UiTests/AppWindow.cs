@@ -75,9 +75,7 @@ internal sealed class AppWindow : IDisposable
 
     public string Screenshot(string name, params GameObject[] changing)
     {
-        Host.RunFrames(3);
-        var path = ScreenReferences.CapturePath(name);
-        Assert.True(Host.TakeScreenshot(path));
+        var path = Capture(name);
         if (!ScreenReferences.Matches(name, path, changing, out _))
         {
             Host.RunFrames(3);

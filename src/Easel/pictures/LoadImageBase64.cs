@@ -133,7 +133,7 @@ public sealed class LoadImageBase64 : Component
         Show(view, WebPTexture.ToPicture(image));
         var folder = Engine.PersistentDataPath;
         var from = CurrentImageId();
-        var write = Task.Run(() => HistoryPicture.WriteNew(folder, from, QuickPng.Encode(image.Rgba, image.Width, image.Height)));
+        var write = Engine.RunOnWorker(() => HistoryPicture.WriteNew(folder, from, QuickPng.Encode(image.Rgba, image.Width, image.Height)));
         yield return SettleWhenWritten(write, folder, save);
     }
 

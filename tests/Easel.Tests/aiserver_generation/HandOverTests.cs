@@ -167,12 +167,12 @@ public class HandOverTests
         await using var bed = await HandOverBed();
         bed.Fakes.Horde.Schedule = new JobSchedule(waitChecks: 50);
         bed.Submit("a cat");
-        bed.Steps.Until("bed.Client.stablehorde_id != null", () => bed.Client.stablehorde_id != null);
+        bed.Steps.Until("the handed-over job has its id", () => bed.Client.stablehorde_id != null);
         var first = bed.Client.stablehorde_id!;
 
         bed.Submit("a dog");
 
-        bed.Steps.Until("bed.Events.Contains(\"Earlier_job_cancelled True\")", () => bed.Events.Contains("Earlier_job_cancelled True"));
+        bed.Steps.Until("the earlier job is reported cancelled", () => bed.Events.Contains("Earlier_job_cancelled True"));
         bed.Steps.Until("the new job's id arrives", () => bed.Client.stablehorde_id != first);
         Assert.Single(bed.Requests("DELETE", "/api/v2/generate/status/" + first));
         Assert.Empty(bed.Requests("DELETE", "/api/v2/generate/status/" + bed.Client.stablehorde_id));

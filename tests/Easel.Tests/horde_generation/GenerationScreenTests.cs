@@ -160,7 +160,7 @@ public class GenerationScreenTests
 
         bed.Ui.Type("Prompt", "a fox");
         bed.Ui.Key("ctrl+Enter");
-        bed.Steps.Until("bed.Submission != null", () => bed.Submission != null);
+        bed.Steps.Until("the job is submitted", () => bed.Submission != null);
 
         bed.Ui.Key("Escape");
         bed.Ui.Key("Escape");
@@ -177,7 +177,7 @@ public class GenerationScreenTests
         bed.Ui.Type("Prompt", "a fox");
         bed.Ui.Click("Submit");
 
-        bed.Steps.Until("bed.IsShown(\"Notice\")", () => bed.IsShown("Notice"));
+        bed.Steps.Until("a notice is shown", () => bed.IsShown("Notice"));
         Assert.Equal(GenerationScreen.FetchFailedNotice, bed.Text("NoticeText"));
         Assert.False(bed.IsShown("Loading"));
     }

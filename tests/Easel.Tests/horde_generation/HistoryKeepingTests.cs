@@ -87,7 +87,7 @@ public sealed class HistoryKeepingTests
     {
         await using var bed = await JobBed.StartAsync();
         bed.Submit("a cat");
-        bed.Steps.Until("bed.Titles.ContainsKey(0)", () => bed.Titles.ContainsKey(0));
+        bed.Steps.Until("the title is recorded under number 0", () => bed.Titles.ContainsKey(0));
         File.WriteAllBytes(bed.PictureFile(0), [1, 2, 3]);
 
         bed.UntilRecorded(1);

@@ -281,7 +281,7 @@ public class JobPollingTests
 
         bed.Submit("a cat");
 
-        bed.Steps.Until("bed.Events.Contains(\"Fetch_failed\")", () => bed.Events.Contains("Fetch_failed"));
+        bed.Steps.Until("the fetch is reported as failed", () => bed.Events.Contains("Fetch_failed"));
         bed.Host.Advance(5);
         Assert.Single(bed.Events, "Fetch_failed");
         Assert.Equal(0, bed.ImageId);
